@@ -1,0 +1,41 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Velmont.Engine.Core;
+
+/// <summary>
+/// The public instance fields of a component type: what scene files set and what a copy carries over.
+/// Found by reflection once per type; nothing reflective happens per frame.
+/// </summary>
+public sealed class ComponentFields
+{
+    private static readonly ConcurrentDictionary<Type, ComponentFields> Cache = new();
+    private readonly Dictionary<string, FieldInfo> _byName;
+
+    private ComponentFields(Type type)
+    {
+        var list = new List<FieldInfo>();
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (!f.IsInitOnly && !f.IsLiteral)
+            {
+                list.Add(f);
+            }
+        }
+
+        Fields = [.. list];
+        _byName = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        foreach (var f in Fields)
+        {
+            _byName.TryAdd(f.Name, f);
+        }
+    }
+
+    /// <summary>Public, writable instance fields, base class fields included.</summary>
+    public IReadOnlyList<FieldInfo> Fields { get; }
+
+    public static ComponentFields Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentFields(t));
+
+    /// <summary>The field of that exact name, or null.</summary>
+    public FieldInfo? Find(string name) => _byName.GetValueOrDefault(name);
+}

@@ -1,0 +1,125 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Velmont.Engine.Core;
+
+/// <summary>
+/// What the engine knows about a component type, found once per type: which moments it overrides
+/// and its operations by name. Shared by every game in the process; it holds no game state.
+/// </summary>
+public sealed class ComponentType
+{
+    private static readonly ConcurrentDictionary<Type, ComponentType> Cache = new();
+
+    private static readonly (Moment Moment, string Method)[] MomentMethods =
+    [
+        (Moment.Created, nameof(Component.OnCreated)),
+        (Moment.Enabled, nameof(Component.OnEnabled)),
+        (Moment.Disabled, nameof(Component.OnDisabled)),
+        (Moment.FirstFrame, nameof(Component.OnFirstFrame)),
+        (Moment.Frame, nameof(Component.OnFrame)),
+        (Moment.AfterMovement, nameof(Component.OnAfterMovement)),
+        (Moment.PhysicsStep, nameof(Component.OnPhysicsStep)),
+        (Moment.TriggerEnter, nameof(Component.OnTriggerEnter)),
+        (Moment.TriggerStay, nameof(Component.OnTriggerStay)),
+        (Moment.TriggerLeave, nameof(Component.OnTriggerLeave)),
+        (Moment.CollisionStart, nameof(Component.OnCollisionStart)),
+        (Moment.DrawPass, nameof(Component.OnDrawPass)),
+        (Moment.Destroyed, nameof(Component.OnDestroyed)),
+    ];
+
+    private readonly Dictionary<string, Action<Component>?> _operations = new(StringComparer.Ordinal);
+    private readonly Lock _operationsLock = new();
+
+    private ComponentType(Type type)
+    {
+        Type = type;
+        Moments = FindMoments(type);
+    }
+
+    public Type Type { get; }
+
+    /// <summary>The moments this type overrides.</summary>
+    public Moment Moments { get; }
+
+    public static ComponentType Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentType(t));
+
+    public bool Uses(Moment moment) => (Moments & moment) != 0;
+
+    /// <summary>
+    /// The operation with this name that takes no arguments (public or not), as a delegate over the
+    /// component; null if there is none. Looked up by reflection once per type and name.
+    /// </summary>
+    public Action<Component>? Operation(string name)
+    {
+        lock (_operationsLock)
+        {
+            if (_operations.TryGetValue(name, out var found))
+            {
+                return found;
+            }
+
+            var method = FindOperation(Type, name);
+            var action = method is null ? null : MakeAction(method);
+            _operations[name] = action;
+            return action;
+        }
+    }
+
+    internal static MethodInfo? FindOperation(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name == name && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition)
+                {
+                    return m;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static Action<Component> MakeAction(MethodInfo method)
+    {
+        if (method.ReturnType == typeof(System.Collections.IEnumerator))
+        {
+            // A routine named as an operation starts as a resumable sequence.
+            return c => c.StartSequence((System.Collections.IEnumerator)method.Invoke(c, null)!);
+        }
+
+        var open = typeof(ComponentType).GetMethod(nameof(MakeTyped), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(method.DeclaringType!);
+        return (Action<Component>)open.Invoke(null, [method])!;
+    }
+
+    private static Action<Component> MakeTyped<T>(MethodInfo method)
+        where T : Component
+    {
+        if (method.ReturnType == typeof(void))
+        {
+            var call = method.CreateDelegate<Action<T>>();
+            return c => call((T)c);
+        }
+
+        return c => method.Invoke(c, null);
+    }
+
+    private static Moment FindMoments(Type type)
+    {
+        var moments = Moment.None;
+        foreach (var (moment, name) in MomentMethods)
+        {
+            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            if (m is not null && m.GetBaseDefinition().DeclaringType != m.DeclaringType)
+            {
+                moments |= moment;
+            }
+        }
+
+        return moments;
+    }
+}

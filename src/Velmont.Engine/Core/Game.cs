@@ -1,0 +1,487 @@
+using Velmont.Engine.Devices;
+using Velmont.Engine.Diagnostics;
+using Velmont.Engine.Input;
+using Velmont.Engine.Interface;
+using Velmont.Engine.Physics;
+using Velmont.Engine.Scenes;
+using Velmont.Engine.Storage;
+using Velmont.Engine.Time;
+
+namespace Velmont.Engine.Core;
+
+/// <summary>
+/// One running game: its scenes, clock, physics, input, store, settings and class-wide slots.
+/// Nothing here is static, so tests run many games side by side; gameplay that needs "the game"
+/// without a component at hand reaches it through <see cref="Current"/>.
+/// Everything runs on the thread that calls <see cref="Tick"/>.
+/// </summary>
+public sealed partial class Game : IDisposable
+{
+    [ThreadStatic]
+    private static Game? t_current;
+
+    private readonly List<Scene> _scenes = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _destroyComponents = [];
+    private readonly object?[] _slots = new object?[SlotIds.Capacity];
+    private readonly int _maxPhysicsSteps;
+    private readonly string _storeFileName;
+    private ProgressStore? _store;
+    private float _physicsDebt;
+    private float _masterVolume = 1f;
+    private bool _inFrame;
+    private bool _disposed;
+
+    public Game(GameOptions? options = null)
+    {
+        options ??= new GameOptions();
+        Log = new GameLog(options.LogSink);
+        Random = new GameRandom(options.Seed);
+        Device = options.Device ?? new HeadlessDevice(NewTemporaryFolder());
+        SceneSource = options.Scenes;
+        Table = options.Table ?? options.Scenes?.Table ?? SceneTable.Empty;
+        _maxPhysicsSteps = Math.Max(1, options.MaxPhysicsStepsPerFrame);
+        _storeFileName = options.StoreFileName;
+        Lifecycle = new Lifecycle(this);
+        TimedCalls = new TimedCalls(this);
+        Sequences = new SequenceRunner(this);
+        Persistent = new Scene("(kept across loads)", -1);
+        ActiveScene = new Scene("(empty)", -1);
+        _scenes.Add(ActiveScene);
+        using (Enter())
+        {
+            Physics = new PhysicsWorld(this);
+        }
+    }
+
+    /// <summary>The game whose frame or set-up is running on this thread.</summary>
+    public static Game Current => t_current ?? throw new InvalidOperationException("No game is running on this thread.");
+
+    public static Game? CurrentOrNull => t_current;
+
+    public GameClock Clock { get; } = new();
+
+    public GameLog Log { get; }
+
+    public GameRandom Random { get; }
+
+    public IDevice Device { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public InputState Input { get; } = new();
+
+    public Gui Gui { get; } = new();
+
+    /// <summary>The progress store in the data folder, opened on first use.</summary>
+    public ProgressStore Store => _store ??= new ProgressStore(System.IO.Path.Combine(Device.DataFolder, _storeFileName), Log.Write);
+
+    /// <summary>0 stops game time, timed calls, sequences and physics; 1 is normal speed. Survives scene loads.</summary>
+    public float TimeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
+    }
+
+    /// <summary>Volume of all sound, 0 (muted) to 1 (full). Survives scene loads.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Component faults (exceptions thrown from moments) since the game started; each is also logged.</summary>
+    public int FaultCount { get; private set; }
+
+    public string? LastFault { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal TimedCalls TimedCalls { get; }
+
+    internal SequenceRunner Sequences { get; }
+
+    public bool InFrame => _inFrame;
+
+    /// <summary>Makes this the current game on this thread until the returned scope is disposed.</summary>
+    public CurrentScope Enter()
+    {
+        var previous = t_current;
+        t_current = this;
+        return new CurrentScope(previous);
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledStep"/> real seconds, in the engine's fixed order.</summary>
+    public void Tick(float unscaledStep)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var previous = t_current;
+        t_current = this;
+        _inFrame = true;
+        try
+        {
+            Clock.Advance(unscaledStep);
+            Lifecycle.RunPendingStarts();
+            StepPhysics();
+            Lifecycle.RunPendingStarts();
+            Dispatch(Lifecycle.Frame, Moment.Frame);
+            TimedCalls.RunDue();
+            Sequences.ResumeDue();
+            Dispatch(Lifecycle.AfterMovement, Moment.AfterMovement);
+            Gui.BeginPass();
+            Dispatch(Lifecycle.DrawPass, Moment.DrawPass);
+            Sequences.ResumeEndOfFrame();
+            ApplyDestroys();
+            _inFrame = false;
+            ApplySceneRequests();
+            ApplyDestroys();
+            Lifecycle.Compact();
+            Input.EndFrame();
+            Clock.EndFrame();
+        }
+        finally
+        {
+            _inFrame = false;
+            t_current = previous;
+        }
+    }
+
+    private void StepPhysics()
+    {
+        _physicsDebt += Clock.FrameStep;
+        var steps = 0;
+        while (_physicsDebt >= GameClock.PhysicsStep - 1e-6f)
+        {
+            if (steps == _maxPhysicsSteps)
+            {
+                // A slow frame drops the time it cannot catch up on instead of spiralling.
+                _physicsDebt = 0f;
+                break;
+            }
+
+            _physicsDebt -= GameClock.PhysicsStep;
+            steps++;
+            Dispatch(Lifecycle.PhysicsStep, Moment.PhysicsStep);
+            Physics.Step(GameClock.PhysicsStep);
+        }
+
+        if (_physicsDebt < 0f)
+        {
+            _physicsDebt = 0f;
+        }
+    }
+
+    private void Dispatch(DispatchList list, Moment moment)
+    {
+        var items = list.Items;
+        var count = list.Count;
+        var i = 0;
+        while (true)
+        {
+            try
+            {
+                switch (moment)
+                {
+                    case Moment.Frame:
+                        for (; i < count; i++)
+                        {
+                            items[i]?.OnFrame();
+                        }
+
+                        break;
+                    case Moment.AfterMovement:
+                        for (; i < count; i++)
+                        {
+                            items[i]?.OnAfterMovement();
+                        }
+
+                        break;
+                    case Moment.PhysicsStep:
+                        for (; i < count; i++)
+                        {
+                            items[i]?.OnPhysicsStep();
+                        }
+
+                        break;
+                    case Moment.DrawPass:
+                        for (; i < count; i++)
+                        {
+                            items[i]?.OnDrawPass();
+                        }
+
+                        break;
+                }
+
+                return;
+            }
+            catch (Exception e)
+            {
+                ReportFault(items[i], moment, e);
+                i++;
+            }
+        }
+    }
+
+    /// <summary>Logs an exception thrown by a component; the game goes on.</summary>
+    internal void ReportFault(Component? c, Moment moment, Exception e)
+    {
+        FaultCount++;
+        var where = moment == Moment.None ? "" : $" at {moment}";
+        LastFault = $"{c}{where}: {e.GetType().Name}: {e.Message}";
+        Log.Error(LastFault);
+        Log.Write(e.StackTrace ?? "");
+    }
+
+    // ---- class-wide slots ----
+
+    /// <summary>The class-wide slot of <typeparamref name="T"/> in this game (for instance the one progress store component).</summary>
+    public T? Slot<T>()
+        where T : class => (T?)_slots[SlotIds.Of<T>.Id];
+
+    public void SetSlot<T>(T? value)
+        where T : class => _slots[SlotIds.Of<T>.Id] = value;
+
+    // ---- objects ----
+
+    /// <summary>Destroys the object and its children at the end of the frame (at once outside a frame).</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyQueued)
+        {
+            return;
+        }
+
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+        if (!_inFrame)
+        {
+            ApplyDestroys();
+        }
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        _destroyComponents.Add(component);
+        if (!_inFrame)
+        {
+            ApplyDestroys();
+        }
+    }
+
+    private void ApplyDestroys()
+    {
+        while (_destroyQueue.Count > 0 || _destroyComponents.Count > 0)
+        {
+            if (_destroyComponents.Count > 0)
+            {
+                var cs = _destroyComponents.ToArray();
+                _destroyComponents.Clear();
+                foreach (var c in cs)
+                {
+                    Lifecycle.Destroy(c);
+                    c.Owner.RemoveComponentEntry(c);
+                }
+            }
+
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objs)
+                {
+                    DestroyNow(o);
+                }
+            }
+        }
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        // Children first go dark with their parent, then every component ends.
+        DestroyTree(obj);
+        if (obj.Parent is not null)
+        {
+            obj.DetachFromParentDirect();
+        }
+        else
+        {
+            obj.Scene?.RemoveRoot(obj);
+        }
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            Lifecycle.Destroy(c);
+        }
+
+        foreach (var child in obj.Children)
+        {
+            DestroyTree(child);
+        }
+
+        obj.IsDestroyed = true;
+        obj.ActiveInHierarchy = false;
+    }
+
+    /// <summary>Keeps a root object (and its children) loaded when another scene replaces the current ones.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        if (obj.Parent is not null)
+        {
+            obj.SetParent(null);
+        }
+
+        if (ReferenceEquals(obj.Scene, Persistent))
+        {
+            return;
+        }
+
+        obj.Scene?.RemoveRoot(obj);
+        Persistent.AddRoot(obj);
+    }
+
+    /// <summary>The one shown object with this tag, scene order; null if none.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in AllScenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                var found = FindTag(root, tag);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every shown object with this tag, in scene order.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        foreach (var scene in AllScenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                CollectTag(root, tag, into);
+            }
+        }
+    }
+
+    private static SceneObject? FindTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed)
+        {
+            return null;
+        }
+
+        if (o.Tag == tag)
+        {
+            return o;
+        }
+
+        foreach (var child in o.Children)
+        {
+            var found = FindTag(child, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void CollectTag(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed)
+        {
+            return;
+        }
+
+        if (o.Tag == tag)
+        {
+            into.Add(o);
+        }
+
+        foreach (var child in o.Children)
+        {
+            CollectTag(child, tag, into);
+        }
+    }
+
+    /// <summary>The object at a path from a scene root, in any loaded scene (kept-across-loads objects included); hidden ones too.</summary>
+    public SceneObject? Find(string path)
+    {
+        foreach (var scene in AllScenes())
+        {
+            var found = scene.Find(path);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> in loaded scenes, scene order, hidden ones too when asked.</summary>
+    public void FindAll<T>(List<T> into, bool includeHidden = false)
+        where T : class
+    {
+        foreach (var scene in AllScenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                root.GetAllInChildren(into, includeHidden);
+            }
+        }
+    }
+
+    /// <summary>Loaded scenes in load order, then the kept-across-loads objects.</summary>
+    public IEnumerable<Scene> AllScenes()
+    {
+        foreach (var s in _scenes)
+        {
+            yield return s;
+        }
+
+        yield return Persistent;
+    }
+
+    internal void Adopt(SceneObject obj) => CurrentSceneForNewObjects.AddRoot(obj);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Physics.Dispose();
+        if (_store is { IsDirty: true })
+        {
+            _store.Flush();
+        }
+    }
+
+    private static string NewTemporaryFolder() =>
+        System.IO.Path.Combine(System.IO.Path.GetTempPath(), "velmont-" + Guid.NewGuid().ToString("N")[..12]);
+
+    /// <summary>Restores the previous current game when disposed.</summary>
+    public readonly struct CurrentScope(Game? previous) : IDisposable
+    {
+        public void Dispose() => t_current = previous;
+    }
+}

@@ -1,0 +1,292 @@
+namespace Velmont.Engine.Core;
+
+/// <summary>
+/// Moves components through created → enabled → first frame → (periodic moments) → disabled → destroyed,
+/// and keeps the per-moment dispatch lists. Only components that override a moment are in its list.
+/// </summary>
+internal sealed class Lifecycle(Game game)
+{
+    public readonly DispatchList Frame = new(0);
+    public readonly DispatchList AfterMovement = new(1);
+    public readonly DispatchList PhysicsStep = new(2);
+    public readonly DispatchList DrawPass = new(3);
+
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _startBatch = [];
+    private readonly List<SceneObject> _changed = [];
+    private int _batchDepth;
+
+    public bool HasPendingStarts => _pendingStart.Count > 0;
+
+    /// <summary>While a batch is open (a scene or a copy being built) nothing is created or enabled yet.</summary>
+    public void BeginBatch() => _batchDepth++;
+
+    /// <summary>Closes the batch and brings every component under <paramref name="roots"/> to life, in scene order.</summary>
+    public void EndBatch(IReadOnlyList<SceneObject> roots)
+    {
+        _batchDepth--;
+        if (_batchDepth > 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            root.RecomputeActive(root.Parent?.ActiveInHierarchy ?? true, _changed);
+            _changed.Clear();
+            ActivateTree(root);
+        }
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        if (_batchDepth == 0 && c.Owner.ActiveInHierarchy)
+        {
+            Activate(c);
+        }
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        if (_batchDepth > 0 || c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c.Enabled && c.Owner.ActiveInHierarchy)
+        {
+            Activate(c);
+        }
+        else
+        {
+            Deactivate(c);
+        }
+    }
+
+    public void HierarchyActiveChanged(SceneObject obj)
+    {
+        var parentActive = obj.Parent?.ActiveInHierarchy ?? true;
+        obj.RecomputeActive(parentActive, _changed);
+        if (_batchDepth > 0 || _changed.Count == 0)
+        {
+            _changed.Clear();
+            return;
+        }
+
+        // Copy out: callbacks below may show or hide other objects.
+        var changed = _changed.ToArray();
+        _changed.Clear();
+        foreach (var o in changed)
+        {
+            if (o.IsDestroyed)
+            {
+                continue;
+            }
+
+            var components = o.Components;
+            if (o.ActiveInHierarchy)
+            {
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (o.ActiveInHierarchy)
+                    {
+                        Activate(components[i]);
+                    }
+                }
+            }
+            else
+            {
+                for (var i = 0; i < components.Count; i++)
+                {
+                    game.Sequences.StopAll(components[i]);
+                    Deactivate(components[i]);
+                }
+            }
+        }
+    }
+
+    private void ActivateTree(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            Activate(components[i]);
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            ActivateTree(children[i]);
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!c.WasCreated)
+        {
+            c.WasCreated = true;
+            if (c.Kind.Uses(Moment.Created))
+            {
+                Guard(c, Moment.Created);
+            }
+        }
+
+        if (!c.Enabled || c.IsLive || !c.Owner.ActiveInHierarchy || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.IsLive = true;
+        if (c.Kind.Uses(Moment.Enabled))
+        {
+            Guard(c, Moment.Enabled);
+        }
+
+        if (!c.IsLive)
+        {
+            return;
+        }
+
+        if (c.HasStarted)
+        {
+            Register(c);
+        }
+        else
+        {
+            _pendingStart.Add(c);
+        }
+    }
+
+    public void Deactivate(Component c)
+    {
+        if (!c.IsLive)
+        {
+            return;
+        }
+
+        c.IsLive = false;
+        Unregister(c);
+        if (c.Kind.Uses(Moment.Disabled))
+        {
+            Guard(c, Moment.Disabled);
+        }
+    }
+
+    /// <summary>Runs the first-frame moment of every component enabled since the last call, then lets them into the periodic lists.</summary>
+    public void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var c in _startBatch)
+            {
+                if (!c.IsLive || c.HasStarted || c.IsDestroyed)
+                {
+                    continue;
+                }
+
+                c.HasStarted = true;
+                if (c.Kind.Uses(Moment.FirstFrame))
+                {
+                    Guard(c, Moment.FirstFrame);
+                }
+
+                if (c.IsLive)
+                {
+                    Register(c);
+                }
+            }
+
+            _startBatch.Clear();
+        }
+    }
+
+    /// <summary>Ends a component for good: disabled, then destroyed if it was ever created.</summary>
+    public void Destroy(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        game.Sequences.StopAll(c);
+        Deactivate(c);
+        game.TimedCalls.Cancel(c, null);
+        c.IsDestroyed = true;
+        if (c.WasCreated && c.Kind.Uses(Moment.Destroyed))
+        {
+            Guard(c, Moment.Destroyed);
+        }
+    }
+
+    public void Compact()
+    {
+        Frame.Compact();
+        AfterMovement.Compact();
+        PhysicsStep.Compact();
+        DrawPass.Compact();
+    }
+
+    private void Register(Component c)
+    {
+        var moments = c.Kind.Moments;
+        if ((moments & Moment.Frame) != 0)
+        {
+            Frame.Add(c);
+        }
+
+        if ((moments & Moment.AfterMovement) != 0)
+        {
+            AfterMovement.Add(c);
+        }
+
+        if ((moments & Moment.PhysicsStep) != 0)
+        {
+            PhysicsStep.Add(c);
+        }
+
+        if ((moments & Moment.DrawPass) != 0)
+        {
+            DrawPass.Add(c);
+        }
+    }
+
+    private void Unregister(Component c)
+    {
+        Frame.Remove(c);
+        AfterMovement.Remove(c);
+        PhysicsStep.Remove(c);
+        DrawPass.Remove(c);
+    }
+
+    private void Guard(Component c, Moment moment)
+    {
+        try
+        {
+            switch (moment)
+            {
+                case Moment.Created: c.OnCreated(); break;
+                case Moment.Enabled: c.OnEnabled(); break;
+                case Moment.Disabled: c.OnDisabled(); break;
+                case Moment.FirstFrame: c.OnFirstFrame(); break;
+                case Moment.Destroyed: c.OnDestroyed(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            game.ReportFault(c, moment, e);
+        }
+    }
+}

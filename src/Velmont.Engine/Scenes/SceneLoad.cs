@@ -1,0 +1,27 @@
+namespace Velmont.Engine.Scenes;
+
+/// <summary>An asynchronous scene load in progress. It completes at the end of a later frame.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name, bool additive)
+    {
+        Name = name;
+        Additive = additive;
+    }
+
+    public string Name { get; }
+
+    public bool Additive { get; }
+
+    /// <summary>0 when asked for, 0.9 once the scene is read, 1 when it is built and live.</summary>
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>Set when the load failed; the log has the faults.</summary>
+    public string? Error { get; internal set; }
+
+    internal Task<object>? Reading { get; set; }
+
+    internal long AskedInFrame { get; set; }
+}
