@@ -64,7 +64,7 @@ public sealed partial class Game
 
     private SceneLoad StartAsync(string name, bool additive)
     {
-        var load = new SceneLoad(name, additive) { AskedInFrame = Clock.FrameCount };
+        var load = new SceneLoad(name, additive) { AskedInFrame = _inFrame ? Clock.FrameCount : Clock.FrameCount - 1 };
         var source = SceneSource;
         if (source is null || Table.PlaceOf(name) < 0)
         {

@@ -30,6 +30,7 @@ public sealed partial class Game : IDisposable
     private float _physicsDebt;
     private float _masterVolume = 1f;
     private bool _inFrame;
+    private bool _applyingDestroys;
     private bool _disposed;
 
     public Game(GameOptions? options = null)
@@ -253,7 +254,7 @@ public sealed partial class Game : IDisposable
 
         obj.DestroyQueued = true;
         _destroyQueue.Add(obj);
-        if (!_inFrame)
+        if (!DeferDestroys)
         {
             ApplyDestroys();
         }
@@ -263,6 +264,17 @@ public sealed partial class Game : IDisposable
     public void Destroy(Component component)
     {
         _destroyComponents.Add(component);
+        if (!DeferDestroys)
+        {
+            ApplyDestroys();
+        }
+    }
+
+    // Outside a frame a destroy happens at once, unless the engine is walking objects right then.
+    private bool DeferDestroys => _inFrame || _applyingDestroys || Lifecycle.IsBusy;
+
+    internal void LifecycleIdle()
+    {
         if (!_inFrame)
         {
             ApplyDestroys();
@@ -270,6 +282,24 @@ public sealed partial class Game : IDisposable
     }
 
     private void ApplyDestroys()
+    {
+        if (_applyingDestroys)
+        {
+            return;
+        }
+
+        _applyingDestroys = true;
+        try
+        {
+            DestroyAllQueued();
+        }
+        finally
+        {
+            _applyingDestroys = false;
+        }
+    }
+
+    private void DestroyAllQueued()
     {
         while (_destroyQueue.Count > 0 || _destroyComponents.Count > 0)
         {

@@ -15,6 +15,10 @@ internal sealed class Lifecycle(Game game)
     private readonly List<Component> _startBatch = [];
     private readonly List<SceneObject> _changed = [];
     private int _batchDepth;
+    private int _busy;
+
+    /// <summary>True while components are being brought to life or put to rest; destroys wait until it is over.</summary>
+    public bool IsBusy => _busy > 0;
 
     public bool HasPendingStarts => _pendingStart.Count > 0;
 
@@ -30,12 +34,28 @@ internal sealed class Lifecycle(Game game)
             return;
         }
 
-        for (var i = 0; i < roots.Count; i++)
+        var snapshot = roots.ToArray();
+        _busy++;
+        try
         {
-            var root = roots[i];
-            root.RecomputeActive(root.Parent?.ActiveInHierarchy ?? true, _changed);
-            _changed.Clear();
-            ActivateTree(root);
+            foreach (var root in snapshot)
+            {
+                root.RecomputeActive(root.Parent?.ActiveInHierarchy ?? true, _changed);
+                _changed.Clear();
+                ActivateTree(root);
+            }
+        }
+        finally
+        {
+            Idle();
+        }
+    }
+
+    private void Idle()
+    {
+        if (--_busy == 0)
+        {
+            game.LifecycleIdle();
         }
     }
 
@@ -43,7 +63,15 @@ internal sealed class Lifecycle(Game game)
     {
         if (_batchDepth == 0 && c.Owner.ActiveInHierarchy)
         {
-            Activate(c);
+            _busy++;
+            try
+            {
+                Activate(c);
+            }
+            finally
+            {
+                Idle();
+            }
         }
     }
 
@@ -54,13 +82,21 @@ internal sealed class Lifecycle(Game game)
             return;
         }
 
-        if (c.Enabled && c.Owner.ActiveInHierarchy)
+        _busy++;
+        try
         {
-            Activate(c);
+            if (c.Enabled && c.Owner.ActiveInHierarchy)
+            {
+                Activate(c);
+            }
+            else
+            {
+                Deactivate(c);
+            }
         }
-        else
+        finally
         {
-            Deactivate(c);
+            Idle();
         }
     }
 
@@ -77,31 +113,38 @@ internal sealed class Lifecycle(Game game)
         // Copy out: callbacks below may show or hide other objects.
         var changed = _changed.ToArray();
         _changed.Clear();
-        foreach (var o in changed)
+        _busy++;
+        try
         {
-            if (o.IsDestroyed)
+            foreach (var o in changed)
             {
-                continue;
+                ApplyActive(o);
             }
+        }
+        finally
+        {
+            Idle();
+        }
+    }
 
-            var components = o.Components;
+    private void ApplyActive(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
             if (o.ActiveInHierarchy)
             {
-                for (var i = 0; i < components.Count; i++)
-                {
-                    if (o.ActiveInHierarchy)
-                    {
-                        Activate(components[i]);
-                    }
-                }
+                Activate(components[i]);
             }
             else
             {
-                for (var i = 0; i < components.Count; i++)
-                {
-                    game.Sequences.StopAll(components[i]);
-                    Deactivate(components[i]);
-                }
+                game.Sequences.StopAll(components[i]);
+                Deactivate(components[i]);
             }
         }
     }

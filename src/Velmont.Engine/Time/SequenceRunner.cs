@@ -137,8 +137,7 @@ internal sealed class SequenceRunner(Game game)
         switch (s.Routine.Current)
         {
             case null:
-                s.Waiting = Sequence.WaitKind.NextFrame;
-                s.ResumeFrame = game.Clock.FrameCount;
+                NextFrame(s);
                 break;
             case WaitSeconds w:
                 WaitFor(s, w.Duration);
@@ -167,10 +166,16 @@ internal sealed class SequenceRunner(Game game)
                 s.WaitingFor = Start(s.Owner, nested);
                 break;
             default:
-                s.Waiting = Sequence.WaitKind.NextFrame;
-                s.ResumeFrame = game.Clock.FrameCount;
+                NextFrame(s);
                 break;
         }
+    }
+
+    // Outside a frame "the next frame" is the one about to run.
+    private void NextFrame(Sequence s)
+    {
+        s.Waiting = Sequence.WaitKind.NextFrame;
+        s.ResumeFrame = game.InFrame ? game.Clock.FrameCount : game.Clock.FrameCount - 1;
     }
 
     private void WaitFor(Sequence s, float seconds)

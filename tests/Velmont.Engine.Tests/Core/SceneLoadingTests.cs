@@ -1,0 +1,150 @@
+using Velmont.Engine.Core;
+using Velmont.Engine.Scenes;
+
+namespace Velmont.Engine.Tests.Core;
+
+public class SceneLoadingTests
+{
+    private static CodeSceneSource Scenes() => new CodeSceneSource()
+        .Add("Menu", (game, _) => new SceneObject(game, "MenuRoot").Add<FrameCounter>())
+        .Add("City", (game, _) =>
+        {
+            new SceneObject(game, "Keeper").Add<Keeper>();
+            new SceneObject(game, "Street").Add<FrameCounter>();
+        })
+        .Add("Airport", (game, _) => new SceneObject(game, "Runway"));
+
+    private static (Game, Game.CurrentScope) Start() => TestGame.Start(new GameOptions { Seed = 1, Scenes = Scenes() });
+
+    [Fact]
+    public void A_single_load_replaces_the_scenes_and_a_kept_object_survives_while_its_later_copy_removes_itself()
+    {
+        var (game, scope) = Start();
+        using var _ = scope;
+        game.LoadScene("City");
+        var first = game.Find("Keeper")!;
+        game.Run(1);
+
+        game.LoadScene("Menu");
+        Assert.Equal("Menu", game.ActiveScene.Name);
+        Assert.Null(game.Find("Street"));
+        Assert.Same(first, game.Find("Keeper"));
+
+        game.LoadScene("City");
+        game.Run(1);
+        var keepers = new List<Keeper>();
+        game.FindAll(keepers);
+        Assert.Single(keepers);
+        Assert.Same(first, keepers[0].Owner);
+        Assert.Same(keepers[0], game.Slot<Keeper>());
+    }
+
+    [Fact]
+    public void A_load_asked_for_during_a_frame_happens_at_its_end()
+    {
+        var (game, scope) = Start();
+        using var _ = scope;
+        game.LoadScene("Menu");
+        var asker = game.Find("MenuRoot")!.Add<LoadOnFrame>();
+        asker.Scene = "City";
+        game.Run(1);
+        Assert.Equal("City", game.ActiveScene.Name);
+        Assert.Equal(1, asker.FramesSeen);
+    }
+
+    [Fact]
+    public void An_asynchronous_load_completes_on_a_later_frame_with_progress()
+    {
+        var (game, scope) = Start();
+        using var _ = scope;
+        game.LoadScene("Menu");
+        var load = game.LoadSceneAsync("City");
+        Assert.False(load.IsDone);
+        Assert.Equal("Menu", game.ActiveScene.Name);
+        game.Run(1);
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.Equal("City", game.ActiveScene.Name);
+        Assert.Null(game.Find("MenuRoot"));
+    }
+
+    [Fact]
+    public void An_additive_load_joins_the_loaded_scenes_and_unloading_removes_only_it()
+    {
+        var (game, scope) = Start();
+        using var _ = scope;
+        game.LoadScene("City");
+        var load = game.LoadSceneAdditiveAsync("Airport");
+        game.Run(1);
+        Assert.True(load.IsDone);
+        Assert.Equal("City", game.ActiveScene.Name);
+        Assert.NotNull(game.Find("Runway"));
+        Assert.NotNull(game.Find("Street"));
+
+        game.UnloadScene("Airport");
+        Assert.Null(game.Find("Runway"));
+        Assert.NotNull(game.Find("Street"));
+        Assert.Single(game.LoadedScenes);
+    }
+
+    [Fact]
+    public void Reload_by_place_builds_the_scene_afresh_and_unknown_scenes_are_reported_not_thrown()
+    {
+        var (game, scope) = Start();
+        using var _ = scope;
+        game.LoadScene("City");
+        var street = game.Find("Street");
+        game.ReloadScene(game.Table.PlaceOf("City"));
+        Assert.NotSame(street, game.Find("Street"));
+        Assert.True(street!.IsDestroyed);
+
+        game.LoadScene("Nowhere");
+        Assert.Equal("City", game.ActiveScene.Name);
+        Assert.Contains("Nowhere", game.LastSceneError);
+        var failed = game.LoadSceneAsync("Nowhere");
+        game.Run(1);
+        Assert.True(failed.IsDone);
+        Assert.NotNull(failed.Error);
+    }
+
+    [Fact]
+    public void Games_side_by_side_keep_their_own_slots_and_settings()
+    {
+        using var a = new Game(new GameOptions { Scenes = Scenes() });
+        using var b = new Game(new GameOptions { Scenes = Scenes() });
+        a.LoadScene("City");
+        b.LoadScene("City");
+        a.TimeScale = 0f;
+        Assert.NotSame(a.Slot<Keeper>(), b.Slot<Keeper>());
+        Assert.Equal(1f, b.TimeScale);
+    }
+
+    /// <summary>Keeps itself across loads; a later one finding the slot taken destroys itself.</summary>
+    private sealed class Keeper : Component
+    {
+        protected internal override void OnCreated()
+        {
+            if (Game.Slot<Keeper>() is { } existing && !ReferenceEquals(existing, this))
+            {
+                Owner.Destroy();
+                return;
+            }
+
+            Game.SetSlot(this);
+            Owner.KeepAcrossLoads();
+        }
+    }
+
+    private sealed class LoadOnFrame : Component
+    {
+        public string Scene = "";
+        public int FramesSeen;
+
+        protected internal override void OnFrame()
+        {
+            FramesSeen++;
+            Game.LoadScene(Scene);
+            Assert.Equal("Menu", Game.ActiveScene.Name);
+        }
+    }
+}
