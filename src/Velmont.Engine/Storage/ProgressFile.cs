@@ -1,0 +1,254 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Velmont.Engine.Storage;
+
+/// <summary>
+/// The on-disk form of the progress store: one JSON object
+/// <c>{"version":1,"ints":{...},"strings":{...}}</c>. Reading is strict: anything else
+/// (unknown members, duplicate keys, a key in both maps, non-integer numbers, comments,
+/// trailing content) is a damaged file.
+/// </summary>
+internal static class ProgressFile
+{
+    public const int Version = 1;
+
+    /// <summary>Serialises both maps, keys in ordinal order so equal content gives equal bytes.</summary>
+    public static byte[] Serialize(Dictionary<string, int> ints, Dictionary<string, string> strings)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version"u8, Version);
+
+            writer.WriteStartObject("ints"u8);
+            foreach (string key in SortedKeys(ints.Keys))
+            {
+                writer.WriteNumber(key, ints[key]);
+            }
+
+            writer.WriteEndObject();
+
+            writer.WriteStartObject("strings"u8);
+            foreach (string key in SortedKeys(strings.Keys))
+            {
+                writer.WriteString(key, strings[key]);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// Parses <paramref name="bytes"/> into fresh maps. On failure <paramref name="fault"/>
+    /// says what is wrong and where (1-based line and byte).
+    /// </summary>
+    public static bool TryParse(
+        ReadOnlySpan<byte> bytes,
+        out Dictionary<string, int> ints,
+        out Dictionary<string, string> strings,
+        out string fault)
+    {
+        ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        fault = "";
+
+        // Editors may add a byte-order mark; the reader itself rejects it.
+        int start = bytes.StartsWith("\uFEFF"u8) ? 3 : 0;
+        ReadOnlySpan<byte> json = bytes[start..];
+        if (json.TrimStart(" \t\r\n"u8).IsEmpty)
+        {
+            fault = "the file is empty";
+            return false;
+        }
+
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 4 });
+        try
+        {
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                return Fail(json, ref reader, "expected a JSON object", out fault);
+            }
+
+            bool seenVersion = false, seenInts = false, seenStrings = false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                if (reader.ValueTextEquals("version"u8))
+                {
+                    if (seenVersion)
+                    {
+                        return Fail(json, ref reader, "\"version\" appears twice", out fault);
+                    }
+
+                    seenVersion = true;
+                    reader.Read();
+                    if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int version) || version != Version)
+                    {
+                        return Fail(json, ref reader, $"\"version\" must be {Version}", out fault);
+                    }
+                }
+                else if (reader.ValueTextEquals("ints"u8))
+                {
+                    if (seenInts)
+                    {
+                        return Fail(json, ref reader, "\"ints\" appears twice", out fault);
+                    }
+
+                    seenInts = true;
+                    if (!ReadInts(json, ref reader, ints, strings, out fault))
+                    {
+                        return false;
+                    }
+                }
+                else if (reader.ValueTextEquals("strings"u8))
+                {
+                    if (seenStrings)
+                    {
+                        return Fail(json, ref reader, "\"strings\" appears twice", out fault);
+                    }
+
+                    seenStrings = true;
+                    if (!ReadStrings(json, ref reader, ints, strings, out fault))
+                    {
+                        return false;
+                    }
+                }
+                else
+                {
+                    return Fail(json, ref reader, $"unknown member \"{reader.GetString()}\"", out fault);
+                }
+            }
+
+            // A truncated file ends the loop without reaching the closing brace.
+            if (reader.TokenType != JsonTokenType.EndObject)
+            {
+                return Fail(json, ref reader, "the object is not closed", out fault);
+            }
+
+            // Whitespace may follow; any other token makes the reader throw.
+            reader.Read();
+
+            if (!seenVersion)
+            {
+                fault = "\"version\" is missing";
+                return false;
+            }
+
+            return true;
+        }
+        catch (JsonException e)
+        {
+            fault = $"{StripPosition(e.Message)} (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
+            return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            // Text that is not valid UTF-8 fails only when a string is decoded.
+            return Fail(json, ref reader, e.Message, out fault);
+        }
+    }
+
+    private static bool ReadInts(
+        ReadOnlySpan<byte> json,
+        ref Utf8JsonReader reader,
+        Dictionary<string, int> ints,
+        Dictionary<string, string> strings,
+        out string fault)
+    {
+        fault = "";
+        reader.Read();
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            return Fail(json, ref reader, "\"ints\" must be an object", out fault);
+        }
+
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string key = reader.GetString()!;
+            if (ints.ContainsKey(key) || strings.ContainsKey(key))
+            {
+                return Fail(json, ref reader, $"key \"{key}\" appears twice", out fault);
+            }
+
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
+            {
+                return Fail(json, ref reader, $"int \"{key}\" is not a 32-bit integer", out fault);
+            }
+
+            ints.Add(key, value);
+        }
+
+        return true;
+    }
+
+    private static bool ReadStrings(
+        ReadOnlySpan<byte> json,
+        ref Utf8JsonReader reader,
+        Dictionary<string, int> ints,
+        Dictionary<string, string> strings,
+        out string fault)
+    {
+        fault = "";
+        reader.Read();
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            return Fail(json, ref reader, "\"strings\" must be an object", out fault);
+        }
+
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string key = reader.GetString()!;
+            if (ints.ContainsKey(key) || strings.ContainsKey(key))
+            {
+                return Fail(json, ref reader, $"key \"{key}\" appears twice", out fault);
+            }
+
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.String)
+            {
+                return Fail(json, ref reader, $"string \"{key}\" is not a string", out fault);
+            }
+
+            strings.Add(key, reader.GetString()!);
+        }
+
+        return true;
+    }
+
+    private static bool Fail(ReadOnlySpan<byte> json, ref Utf8JsonReader reader, string what, out string fault)
+    {
+        int index = (int)Math.Min(reader.TokenStartIndex, json.Length);
+        ReadOnlySpan<byte> before = json[..index];
+        int line = before.Count((byte)'\n') + 1;
+        int column = index - (before.LastIndexOf((byte)'\n') + 1) + 1;
+        fault = $"{what} (line {line}, byte {column})";
+        return false;
+    }
+
+    // The reader's own messages end with a 0-based position; ours are 1-based.
+    private static string StripPosition(string message)
+    {
+        int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return at > 0 ? message[..at] : message;
+    }
+
+    private static string[] SortedKeys(Dictionary<string, int>.KeyCollection keys)
+    {
+        string[] sorted = [.. keys];
+        Array.Sort(sorted, StringComparer.Ordinal);
+        return sorted;
+    }
+
+    private static string[] SortedKeys(Dictionary<string, string>.KeyCollection keys)
+    {
+        string[] sorted = [.. keys];
+        Array.Sort(sorted, StringComparer.Ordinal);
+        return sorted;
+    }
+}
