@@ -42,6 +42,7 @@ public sealed partial class Game : IDisposable
         SceneSource = options.Scenes;
         Table = options.Table ?? options.Scenes?.Table ?? SceneTable.Empty;
         _maxPhysicsSteps = Math.Max(1, options.MaxPhysicsStepsPerFrame);
+        Gui = new Gui(Input);
         _storeFileName = options.StoreFileName;
         Lifecycle = new Lifecycle(this);
         TimedCalls = new TimedCalls(this);
@@ -72,7 +73,10 @@ public sealed partial class Game : IDisposable
 
     public InputState Input { get; } = new();
 
-    public Gui Gui { get; } = new();
+    public Gui Gui { get; }
+
+    /// <summary>Carries the pointer to the on-screen buttons and images each frame.</summary>
+    public UiInput Ui { get; } = new();
 
     /// <summary>The progress store in the data folder, opened on first use.</summary>
     public ProgressStore Store => _store ??= new ProgressStore(System.IO.Path.Combine(Device.DataFolder, _storeFileName), Log.Write);
@@ -123,6 +127,7 @@ public sealed partial class Game : IDisposable
         {
             Clock.Advance(unscaledStep);
             Lifecycle.RunPendingStarts();
+            Ui.Route(this);
             StepPhysics();
             Lifecycle.RunPendingStarts();
             Dispatch(Lifecycle.Frame, Moment.Frame);

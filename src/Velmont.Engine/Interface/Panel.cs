@@ -1,0 +1,12 @@
+namespace Velmont.Engine.Interface;
+
+/// <summary>A coloured rectangle, often the backdrop of other elements placed inside it.</summary>
+public sealed class Panel : UiElement
+{
+    public Colour Color = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>A modal backdrop sets this so clicks on it do not reach buttons drawn below.</summary>
+    public bool BlocksTouches;
+
+    public override bool CatchesPointer => BlocksTouches;
+}

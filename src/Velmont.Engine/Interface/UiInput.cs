@@ -1,0 +1,166 @@
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
+
+namespace Velmont.Engine.Interface;
+
+/// <summary>
+/// Carries the primary pointer to the on-screen elements, once per frame before physics, so the
+/// desktop front end and the scenario runner press buttons the same way: they only feed the
+/// pointer. Elements are drawn in scene order (loaded scenes in load order, then the objects
+/// kept across loads, each tree depth first), so the last one under the pointer is on top and
+/// is the one that gets it. A click (down and up on the same shown button) presses it once.
+/// </summary>
+public sealed class UiInput
+{
+    private const int Primary = 0;
+    private UiImage? _held;
+
+    /// <summary>The button the pointer went down on, until it is lifted.</summary>
+    public Button? Pushed { get; private set; }
+
+    /// <summary>The shown element catching the pointer at <paramref name="point"/> (pixels), or null.</summary>
+    public static UiElement? HitTest(Game game, Vector2 point, ScreenSize screen)
+    {
+        UiElement? top = null;
+        var scenes = game.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            HitTest(scenes[i], point, screen, ref top);
+        }
+
+        HitTest(game.Persistent, point, screen, ref top);
+        return top;
+    }
+
+    /// <summary>Every shown element in drawing order (the list is cleared first).</summary>
+    public static void CollectShown(Game game, List<UiElement> into)
+    {
+        into.Clear();
+        var scenes = game.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            Collect(scenes[i], into);
+        }
+
+        Collect(game.Persistent, into);
+    }
+
+    internal void Route(Game game)
+    {
+        var input = game.Input;
+        var wentDown = input.PointerWentDown(Primary);
+        var wentUp = input.PointerWentUp(Primary);
+        if (!wentDown && !wentUp && _held is null && Pushed is null)
+        {
+            return;
+        }
+
+        var screen = game.Device.Screen;
+        if (wentDown)
+        {
+            // The element under the point where the press began, not where the pointer is now.
+            var hit = HitTest(game, input.PointerDownPosition(Primary), screen);
+            ReleaseHeld();
+            Pushed = hit as Button;
+            if (hit is UiImage image)
+            {
+                _held = image;
+                image.PressStarted();
+            }
+        }
+
+        if (_held is not null && (!_held.IsShown || !_held.ReceivesTouches || !input.PointerHeld(Primary)
+            || !ReferenceEquals(HitTest(game, input.PointerPosition, screen), _held)))
+        {
+            ReleaseHeld();
+        }
+
+        if (wentUp || !input.PointerHeld(Primary))
+        {
+            var pushed = Pushed;
+            Pushed = null;
+            if (wentUp && pushed is not null && ReferenceEquals(HitTest(game, input.PointerPosition, screen), pushed))
+            {
+                pushed.Press();
+            }
+        }
+    }
+
+    private void ReleaseHeld()
+    {
+        if (_held is not null)
+        {
+            if (_held.IsHeld)
+            {
+                _held.PressEnded();
+            }
+
+            _held = null;
+        }
+    }
+
+    private static void HitTest(Scene scene, Vector2 point, ScreenSize screen, ref UiElement? top)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            HitTest(roots[i], point, screen, ref top);
+        }
+    }
+
+    private static void HitTest(SceneObject obj, Vector2 point, ScreenSize screen, ref UiElement? top)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiElement { IsShown: true, CatchesPointer: true } e && e.ScreenRect(screen).Contains(point))
+            {
+                top = e;
+            }
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            HitTest(children[i], point, screen, ref top);
+        }
+    }
+
+    private static void Collect(Scene scene, List<UiElement> into)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Collect(roots[i], into);
+        }
+    }
+
+    private static void Collect(SceneObject obj, List<UiElement> into)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiElement { IsShown: true } e)
+            {
+                into.Add(e);
+            }
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i], into);
+        }
+    }
+}

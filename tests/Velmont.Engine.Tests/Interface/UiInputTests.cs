@@ -1,0 +1,225 @@
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
+using Velmont.Engine.Interface;
+
+namespace Velmont.Engine.Tests.Interface;
+
+public sealed class Clicker : Component
+{
+    public int Calls;
+
+    public void Hit() => Calls++;
+
+    public void Boom() => throw new InvalidOperationException("boom");
+}
+
+/// <summary>Runs a check during the every-frame moment, where gameplay reads input.</summary>
+public sealed class FrameProbe : Component
+{
+    public Action? Each;
+
+    protected internal override void OnFrame() => Each?.Invoke();
+}
+
+public class UiInputTests
+{
+    private const float Frame = 1f / 60f;
+    private static readonly ScreenSize Screen = new(1280, 720);
+
+    private static Button AddButton(Game game, string name, SceneObject target, Vector2 offset, string operation = nameof(Clicker.Hit))
+    {
+        var b = new SceneObject(game, name).Add<Button>();
+        b.Offset = offset;
+        b.Target = target;
+        b.Component = nameof(Clicker);
+        b.Operation = operation;
+        return b;
+    }
+
+    private static void Click(Game game, Vector2 down, Vector2 up)
+    {
+        game.Input.SetPointer(down);
+        game.Input.PointerDown(0);
+        game.Tick(Frame);
+        game.Input.SetPointer(up);
+        game.Input.PointerUp(0);
+        game.Tick(Frame);
+    }
+
+    [Fact]
+    public void The_last_shown_element_under_the_pointer_is_on_top()
+    {
+        var game = new Game();
+        using var _ = game.Enter();
+        var target = new SceneObject(game, "t");
+        target.Add<Clicker>();
+        var below = AddButton(game, "below", target, Vector2.Zero);
+        var above = AddButton(game, "above", target, new Vector2(50, 0));
+        var decoration = new SceneObject(game, "picture").Add<UiImage>(); // drawn last, lets the pointer through
+        var backdrop = new SceneObject(game, "backdrop").Add<Panel>();
+        backdrop.Fill = true;
+        backdrop.Owner.SetActive(false);
+        var centre = new Vector2(640, 360);
+
+        Assert.Same(above, UiInput.HitTest(game, centre, Screen));
+        Assert.Same(below, UiInput.HitTest(game, new Vector2(560, 360), Screen));
+        Assert.Null(UiInput.HitTest(game, new Vector2(10, 10), Screen));
+
+        above.Enabled = false;
+        Assert.Same(below, UiInput.HitTest(game, centre, Screen));
+
+        decoration.ReceivesTouches = true;
+        Assert.Same(decoration, UiInput.HitTest(game, centre, Screen));
+
+        backdrop.Owner.SetActive(true);
+        Assert.Same(decoration, UiInput.HitTest(game, centre, Screen)); // a backdrop passes clicks by default
+        backdrop.BlocksTouches = true;
+        Assert.Same(backdrop, UiInput.HitTest(game, new Vector2(10, 10), Screen));
+
+        var shown = new List<UiElement>();
+        UiInput.CollectShown(game, shown);
+        Assert.Equal(new UiElement[] { below, decoration, backdrop }, shown);
+    }
+
+    [Fact]
+    public void A_click_presses_the_button_once_and_a_drag_to_another_presses_none()
+    {
+        var game = new Game();
+        using var _ = game.Enter();
+        var target = new SceneObject(game, "t");
+        var clicker = target.Add<Clicker>();
+        var left = AddButton(game, "left", target, new Vector2(-300, 0));
+        AddButton(game, "right", target, new Vector2(300, 0));
+        var onLeft = left.ScreenRect(Screen).Centre;
+
+        Click(game, onLeft, onLeft);
+        game.Tick(Frame);
+        Assert.Equal(1, clicker.Calls);
+        Assert.Equal(1, left.PressCount);
+
+        Click(game, onLeft, new Vector2(940, 360));
+        Assert.Equal(1, clicker.Calls);
+
+        game.Input.SetPointer(onLeft);
+        game.Input.PointerDown(0);
+        game.Input.PointerUp(0);
+        game.Tick(Frame);
+        Assert.Equal(2, clicker.Calls); // down and up fed before one frame still make a click
+    }
+
+    [Fact]
+    public void Hidden_or_non_interactable_buttons_do_not_press()
+    {
+        var game = new Game();
+        using var _ = game.Enter();
+        var target = new SceneObject(game, "t");
+        var clicker = target.Add<Clicker>();
+        var b = AddButton(game, "b", target, Vector2.Zero);
+        var at = b.ScreenRect(Screen).Centre;
+
+        b.Owner.SetActive(false);
+        Click(game, at, at);
+        Assert.False(b.Press());
+
+        b.Owner.SetActive(true);
+        b.Interactable = false;
+        Click(game, at, at);
+        Assert.False(b.Press());
+
+        // Hidden between press and release: the release presses nothing.
+        b.Interactable = true;
+        game.Input.SetPointer(at);
+        game.Input.PointerDown(0);
+        game.Tick(Frame);
+        Assert.True(b.IsPushed);
+        b.Owner.SetActive(false);
+        game.Input.PointerUp(0);
+        game.Tick(Frame);
+
+        Assert.Equal(0, clicker.Calls);
+    }
+
+    [Theory]
+    [InlineData(true, nameof(Clicker), nameof(Clicker.Hit), null)]
+    [InlineData(true, "", nameof(Clicker.Hit), null)]
+    [InlineData(false, nameof(Clicker), nameof(Clicker.Hit), "no target object")]
+    [InlineData(true, "Missing", nameof(Clicker.Hit), "no Missing on t")]
+    [InlineData(true, nameof(Clicker), "Nope", "Clicker on t has no operation Nope")]
+    [InlineData(true, "", "", "no operation named")]
+    public void A_binding_calls_its_operation_or_logs_what_is_missing(bool withTarget, string component, string operation, string? problem)
+    {
+        var lines = new List<string>();
+        var game = new Game(new GameOptions { LogSink = lines.Add });
+        using var _ = game.Enter();
+        var target = new SceneObject(game, "t");
+        var clicker = target.Add<Clicker>();
+        var b = new SceneObject(game, "b").Add<Button>();
+        b.Target = withTarget ? target : null;
+        b.Component = component;
+        b.Operation = operation;
+
+        var ran = b.Press();
+
+        Assert.Equal(problem is null, ran);
+        Assert.Equal(problem is null ? 1 : 0, clicker.Calls);
+        if (problem is not null)
+        {
+            Assert.Contains($"warning: button b: {problem}; press ignored", lines);
+        }
+    }
+
+    [Fact]
+    public void A_binding_follows_changes_of_its_fields_and_a_throwing_operation_is_a_fault()
+    {
+        var game = new Game();
+        using var _ = game.Enter();
+        var first = new SceneObject(game, "first").Add<Clicker>();
+        var second = new SceneObject(game, "second").Add<Clicker>();
+        var b = AddButton(game, "b", first.Owner, Vector2.Zero);
+
+        Assert.True(b.Press());
+        b.Target = second.Owner;
+        Assert.True(b.Press());
+        Assert.Equal((1, 1), (first.Calls, second.Calls));
+
+        b.Operation = nameof(Clicker.Boom);
+        Assert.False(b.Press());
+        Assert.Equal(1, game.FaultCount);
+        Assert.Contains("boom", game.LastFault);
+    }
+
+    [Fact]
+    public void An_image_that_receives_touches_is_held_until_the_pointer_lifts_or_slides_off()
+    {
+        var game = new Game();
+        using var _ = game.Enter();
+        var pedal = new SceneObject(game, "pedal").Add<UiImage>();
+        pedal.ReceivesTouches = true;
+        var on = pedal.ScreenRect(Screen).Centre;
+        var seen = new List<(bool Down, bool Held, bool Up)>();
+        new SceneObject(game, "driver").Add<FrameProbe>().Each = () => seen.Add((pedal.WentDown, pedal.IsHeld, pedal.WentUp));
+        void Step() => game.Tick(Frame);
+
+        game.Input.SetPointer(on);
+        game.Input.PointerDown(0);
+        Step();
+        Step();
+        game.Input.SetPointer(Vector2.Zero);
+        Step();
+        Step();
+        game.Input.PointerUp(0);
+        game.Input.SetPointer(on);
+        game.Input.PointerDown(0);
+        Step();
+        game.Input.PointerUp(0);
+        Step();
+
+        Assert.Equal(
+            [
+                (true, true, false), (false, true, false), (false, false, true), (false, false, false),
+                (true, true, false), (false, false, true),
+            ],
+            seen);
+    }
+}
