@@ -4,11 +4,11 @@ namespace Velmont.Engine.Devices;
 public sealed class HeadlessDevice : IDevice
 {
     private readonly List<string> _opened = [];
+    private readonly string _dataFolder;
 
     public HeadlessDevice(string dataFolder, int memoryMegabytes = 4096, ScreenSize? screen = null)
     {
-        Directory.CreateDirectory(dataFolder);
-        DataFolder = dataFolder;
+        _dataFolder = dataFolder;
         MemoryMegabytes = memoryMegabytes;
         Screen = screen ?? new ScreenSize(1280, 720);
     }
@@ -19,7 +19,15 @@ public sealed class HeadlessDevice : IDevice
 
     public bool InsideAuthoringEditor => false;
 
-    public string DataFolder { get; }
+    /// <summary>Made on first use, so games that never store anything leave no folder behind.</summary>
+    public string DataFolder
+    {
+        get
+        {
+            Directory.CreateDirectory(_dataFolder);
+            return _dataFolder;
+        }
+    }
 
     public IReadOnlyList<string> OpenedAddresses => _opened;
 

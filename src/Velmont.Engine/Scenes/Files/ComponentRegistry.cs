@@ -1,0 +1,160 @@
+using System.Reflection;
+using Velmont.Engine.Core;
+
+namespace Velmont.Engine.Scenes.Files;
+
+/// <summary>
+/// Component types by simple class name, as scene files write them: every non-abstract component
+/// class in the loaded assemblies whose names start with "Velmont" (and the Velmont assemblies they
+/// reference), plus any assembly registered here. Scanned once; a name not found triggers a rescan
+/// only when new assemblies have been loaded since. Safe to use from several threads.
+/// </summary>
+public static class ComponentRegistry
+{
+    private const string Prefix = "Velmont";
+    private static readonly Lock Gate = new();
+    private static readonly HashSet<Assembly> Scanned = [];
+    private static readonly Dictionary<string, List<Type>> ByName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (Type? Type, string? Problem)> Answers = new(StringComparer.Ordinal);
+    private static int s_domainCount = -1;
+
+    /// <summary>Adds the component types of an assembly whatever its name (tests, plug-ins).</summary>
+    public static void Register(Assembly assembly)
+    {
+        lock (Gate)
+        {
+            Scan(assembly);
+        }
+    }
+
+    /// <summary>The component type of that simple name; null with <paramref name="problem"/> set when there is none or more than one.</summary>
+    public static Type? Find(string name, out string? problem)
+    {
+        lock (Gate)
+        {
+            if (!Answers.TryGetValue(name, out var answer))
+            {
+                answer.Type = Look(name, out answer.Problem);
+
+                // Misses are not remembered: the assembly that has the type may load later.
+                if (answer.Type is not null)
+                {
+                    Answers[name] = answer;
+                }
+            }
+
+            problem = answer.Problem;
+            return answer.Type;
+        }
+    }
+
+    private static Type? Look(string name, out string? problem)
+    {
+        if (!ByName.TryGetValue(name, out var types))
+        {
+            ScanDomain();
+            ByName.TryGetValue(name, out types);
+        }
+
+        if (types is null)
+        {
+            problem = $"unknown component type \"{name}\"";
+            return null;
+        }
+
+        if (types.Count > 1)
+        {
+            var names = new List<string>();
+            foreach (var t in types)
+            {
+                names.Add(t.FullName ?? t.Name);
+            }
+
+            names.Sort(StringComparer.Ordinal);
+            problem = $"component type name \"{name}\" is ambiguous: {string.Join(", ", names)}";
+            return null;
+        }
+
+        var type = types[0];
+        if (type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            problem = $"component type \"{name}\" has no public constructor without arguments";
+            return null;
+        }
+
+        problem = null;
+        return type;
+    }
+
+    private static void ScanDomain()
+    {
+        var loaded = AppDomain.CurrentDomain.GetAssemblies();
+        if (loaded.Length == s_domainCount)
+        {
+            return;
+        }
+
+        s_domainCount = loaded.Length;
+        foreach (var a in loaded)
+        {
+            if (IsVelmont(a.GetName()))
+            {
+                Scan(a);
+            }
+        }
+    }
+
+    private static bool IsVelmont(AssemblyName name) => name.Name?.StartsWith(Prefix, StringComparison.Ordinal) == true;
+
+    private static void Scan(Assembly assembly)
+    {
+        if (!Scanned.Add(assembly))
+        {
+            return;
+        }
+
+        // New types may make a known name ambiguous.
+        Answers.Clear();
+
+        Type?[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types;
+        }
+
+        foreach (var t in types)
+        {
+            if (t is { IsAbstract: false, ContainsGenericParameters: false } && t.IsSubclassOf(typeof(Component)))
+            {
+                if (!ByName.TryGetValue(t.Name, out var list))
+                {
+                    ByName[t.Name] = list = [];
+                }
+
+                list.Add(t);
+            }
+        }
+
+        // Gameplay assemblies may not be loaded yet when the first scene is read.
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            if (!IsVelmont(reference))
+            {
+                continue;
+            }
+
+            try
+            {
+                Scan(Assembly.Load(reference));
+            }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+            {
+                // A missing optional assembly simply adds no component types.
+            }
+        }
+    }
+}

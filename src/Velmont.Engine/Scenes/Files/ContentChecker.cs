@@ -1,0 +1,100 @@
+using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
+
+namespace Velmont.Engine.Scenes.Files;
+
+/// <summary>Checks a whole content folder without a window: what <c>velmont --check</c> runs.</summary>
+public static class ContentChecker
+{
+    /// <summary>
+    /// Every fault line of the content: the scene list, each listed scene (read, then built in a
+    /// throwaway game), every template file even when unused, and scene files the list leaves out.
+    /// Empty when all is well.
+    /// </summary>
+    public static IReadOnlyList<string> CheckAll(string contentFolder)
+    {
+        var content = new ContentFiles(contentFolder);
+        var faults = new Faults();
+        if (!Directory.Exists(content.Root))
+        {
+            faults.Add(content.Root, null, null, "content folder not found");
+            return faults.Lines;
+        }
+
+        var names = content.ReadSceneList(faults);
+        var table = new SceneTable(names);
+        var dataFolder = Path.Combine(Path.GetTempPath(), "velmont-check-" + Guid.NewGuid().ToString("N")[..12]);
+        try
+        {
+            foreach (var name in names)
+            {
+                var found = new Faults();
+                var plan = new ScenePlanner(content, found).PlanScene(name);
+                faults.AddRange(found.Lines);
+                if (plan is not null && found.Count == 0)
+                {
+                    BuildInGame(table, name, plan, dataFolder, faults);
+                }
+            }
+
+            foreach (var name in content.NamesIn("templates"))
+            {
+                new ScenePlanner(content, faults).CheckTemplate(name);
+            }
+
+            foreach (var name in content.NamesIn("scenes"))
+            {
+                if (name != "list" && !names.Contains(name))
+                {
+                    faults.Add(ContentFiles.SceneFile(name), null, null, $"not listed in {ContentFiles.ListFile}");
+                }
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dataFolder))
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+        }
+
+        return faults.Lines;
+    }
+
+    private static void BuildInGame(SceneTable table, string name, PreparedScene plan, string dataFolder, Faults faults)
+    {
+        var source = new Prepared(table, plan, faults);
+        using var game = new Game(new GameOptions { Scenes = source, Device = new HeadlessDevice(dataFolder), Seed = 1 });
+        game.LoadScene(name);
+        if (game.FaultCount > 0)
+        {
+            faults.Add(plan.File, null, null, $"{game.FaultCount} component fault(s) while the scene came to life, the last: {game.LastFault}");
+        }
+    }
+
+    /// <summary>Hands the game a scene already read and records what building it finds.</summary>
+    private sealed class Prepared(SceneTable table, PreparedScene plan, Faults faults) : ISceneSource
+    {
+        public SceneTable Table => table;
+
+        public object Prepare(string sceneName) => plan;
+
+        public void Build(Game game, Scene scene, object prepared)
+        {
+            try
+            {
+                SceneBuilder.Build(game, plan);
+            }
+            catch (SceneLoadException e)
+            {
+                faults.AddRange(e.Faults);
+                throw;
+            }
+            catch (Exception e)
+            {
+                faults.Add(plan.File, null, null, $"could not be built: {e.GetType().Name}: {e.Message}");
+                throw;
+            }
+        }
+    }
+}

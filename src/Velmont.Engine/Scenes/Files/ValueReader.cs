@@ -1,0 +1,337 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Text.Json;
+using Velmont.Engine.Core;
+using Velmont.Engine.Interface;
+using Velmont.Engine.Mathematics;
+
+namespace Velmont.Engine.Scenes.Files;
+
+/// <summary>Turns the JSON written for a field into a <see cref="FieldValue"/>. One reader per field type, made once.</summary>
+internal abstract class ValueReader
+{
+    private static readonly ConcurrentDictionary<Type, ValueReader?> Cache = new();
+
+    /// <summary>What the field takes, for "expected ..., got ..." in faults.</summary>
+    public abstract string Expected { get; }
+
+    /// <summary>The reader for fields of that type; null when scene files cannot set such a field.</summary>
+    public static ValueReader? For(Type type) => Cache.GetOrAdd(type, Make);
+
+    public abstract bool TryRead(JsonElement json, out FieldValue value, out string problem);
+
+    protected bool Fail(JsonElement json, out FieldValue value, out string problem)
+    {
+        value = ConstantValue.Null;
+        problem = $"expected {Expected}, got {Faults.Show(json)}";
+        return false;
+    }
+
+    private static ValueReader? Make(Type t)
+    {
+        if (t == typeof(int))
+        {
+            return new NumberReader("a whole number", d => Math.Floor(d) == d && d is >= int.MinValue and <= int.MaxValue ? (int)d : null);
+        }
+
+        if (t == typeof(long))
+        {
+            return new NumberReader("a whole number", d => Math.Floor(d) == d && Math.Abs(d) <= 9007199254740992.0 ? (long)d : null);
+        }
+
+        if (t == typeof(float))
+        {
+            return new NumberReader("a number", d => d is >= float.MinValue and <= float.MaxValue ? (float)d : null);
+        }
+
+        if (t == typeof(double))
+        {
+            return new NumberReader("a number", d => d);
+        }
+
+        if (t == typeof(bool))
+        {
+            return new BoolReader();
+        }
+
+        if (t == typeof(string))
+        {
+            return new StringReader();
+        }
+
+        if (t.IsEnum)
+        {
+            return new EnumReader(t);
+        }
+
+        if (t == typeof(Vector2))
+        {
+            return new VectorReader("[x, y]", 2, v => new Vector2(v[0], v[1]));
+        }
+
+        if (t == typeof(Vector3))
+        {
+            return new VectorReader("[x, y, z]", 3, v => new Vector3(v[0], v[1], v[2]));
+        }
+
+        if (t == typeof(Vector4))
+        {
+            return new VectorReader("[x, y, z, w]", 4, v => new Vector4(v[0], v[1], v[2], v[3]));
+        }
+
+        if (t == typeof(Quaternion))
+        {
+            return new VectorReader("[pitch, yaw, roll] in degrees", 3, v => Euler.ToRotation(new Vector3(v[0], v[1], v[2])));
+        }
+
+        if (t == typeof(Colour))
+        {
+            return new ColourReader();
+        }
+
+        if (t == typeof(SceneObject) || t.IsSubclassOf(typeof(Component)))
+        {
+            return new ReferenceReader(t);
+        }
+
+        var element = t.IsArray && t.GetArrayRank() == 1 ? t.GetElementType()
+            : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0]
+            : null;
+        if (element is not null && For(element) is { } items)
+        {
+            return new ListReader(element, items, t.IsArray);
+        }
+
+        return null;
+    }
+
+    private sealed class NumberReader(string expected, Func<double, object?> convert) : ValueReader
+    {
+        public override string Expected => expected;
+
+        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
+        {
+            if (json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out var d) && double.IsFinite(d) && convert(d) is { } boxed)
+            {
+                value = new ConstantValue(boxed);
+                problem = "";
+                return true;
+            }
+
+            return Fail(json, out value, out problem);
+        }
+    }
+
+    private sealed class BoolReader : ValueReader
+    {
+        private static readonly ConstantValue True = new(true);
+        private static readonly ConstantValue False = new(false);
+
+        public override string Expected => "true or false";
+
+        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
+        {
+            problem = "";
+            switch (json.ValueKind)
+            {
+                case JsonValueKind.True:
+                    value = True;
+                    return true;
+                case JsonValueKind.False:
+                    value = False;
+                    return true;
+                default:
+                    return Fail(json, out value, out problem);
+            }
+        }
+    }
+
+    private sealed class StringReader : ValueReader
+    {
+        public override string Expected => "a string";
+
+        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
+        {
+            problem = "";
+            switch (json.ValueKind)
+            {
+                case JsonValueKind.String:
+                    value = new ConstantValue(json.GetString());
+                    return true;
+                case JsonValueKind.Null:
+                    value = ConstantValue.Null;
+                    return true;
+                default:
+                    return Fail(json, out value, out problem);
+            }
+        }
+    }
+
+    private sealed class EnumReader(Type type) : ValueReader
+    {
+        private readonly Dictionary<string, ConstantValue> _byName = Names(type);
+
+        public override string Expected { get; } = "one of " + string.Join(", ", Enum.GetNames(type));
+
+        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
+        {
+            if (json.ValueKind == JsonValueKind.String && _byName.TryGetValue(json.GetString()!, out var found))
+            {
+                value = found;
+                problem = "";
+                return true;
+            }
+
+            return Fail(json, out value, out problem);
+        }
+
+        private static Dictionary<string, ConstantValue> Names(Type type)
+        {
+            var names = new Dictionary<string, ConstantValue>(StringComparer.Ordinal);
+            foreach (var name in Enum.GetNames(type))
+            {
+                names[name] = new ConstantValue(Enum.Parse(type, name));
+            }
+
+            return names;
+        }
+    }
+
+    private sealed class VectorReader(string expected, int count, Func<float[], object> make) : ValueReader
+    {
+        public override string Expected => expected;
+
+        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
+        {
+            if (ReadFloats(json, count) is { } v)
+            {
+                value = new ConstantValue(make(v));
+                problem = "";
+                return true;
+            }
+
+            return Fail(json, out value, out problem);
+        }
+    }
+
+    private sealed class ColourReader : ValueReader
+    {
+        public override string Expected => "a colour \"#rrggbb\", \"#rrggbbaa\", [r, g, b] or [r, g, b, a]";
+
+        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
+        {
+            problem = "";
+            if (json.ValueKind == JsonValueKind.String && Colour.TryParse(json.GetString(), out var parsed))
+            {
+                value = new ConstantValue(parsed);
+                return true;
+            }
+
+            if ((ReadFloats(json, 4) ?? ReadFloats(json, 3)) is { } v)
+            {
+                value = new ConstantValue(new Colour(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f));
+                return true;
+            }
+
+            return Fail(json, out value, out problem);
+        }
+    }
+
+    /// <summary>Exactly <paramref name="count"/> finite numbers in a JSON array, else null.</summary>
+    public static float[]? ReadFloats(JsonElement json, int count)
+    {
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count)
+        {
+            return null;
+        }
+
+        var v = new float[count];
+        var i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out v[i]) || !float.IsFinite(v[i]))
+            {
+                return null;
+            }
+
+            i++;
+        }
+
+        return v;
+    }
+
+    private sealed class ReferenceReader(Type wanted) : ValueReader
+    {
+        public override string Expected { get; } = wanted == typeof(SceneObject)
+            ? "an object path or {\"template\": NAME}"
+            : $"a path to an object with a {wanted.Name}, or {{\"template\": NAME}}";
+
+        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
+        {
+            problem = "";
+            switch (json.ValueKind)
+            {
+                case JsonValueKind.Null:
+                    value = ConstantValue.Null;
+                    return true;
+                case JsonValueKind.String:
+                    var text = json.GetString()!;
+                    var relative = text.StartsWith("./", StringComparison.Ordinal);
+                    var rest = relative ? text[2..] : text;
+                    var parts = rest.Length == 0 ? [] : rest.Split('/');
+                    if ((rest.Length == 0 && !relative) || Array.IndexOf(parts, "") >= 0)
+                    {
+                        value = ConstantValue.Null;
+                        problem = $"malformed object path {Faults.Show(json)}";
+                        return false;
+                    }
+
+                    value = new PathValue(text, relative, parts, wanted);
+                    return true;
+                case JsonValueKind.Object:
+                    var props = json.EnumerateObject();
+                    if (json.TryGetProperty("template", out var name) && name.ValueKind == JsonValueKind.String
+                        && props.Count() == 1 && ContentFiles.IsValidName(name.GetString()!))
+                    {
+                        value = new TemplateValue(name.GetString()!, wanted);
+                        return true;
+                    }
+
+                    return Fail(json, out value, out problem);
+                default:
+                    return Fail(json, out value, out problem);
+            }
+        }
+    }
+
+    private sealed class ListReader(Type elementType, ValueReader items, bool isArray) : ValueReader
+    {
+        public override string Expected { get; } = "a list of " + items.Expected;
+
+        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
+        {
+            if (json.ValueKind != JsonValueKind.Array)
+            {
+                return Fail(json, out value, out problem);
+            }
+
+            var values = new FieldValue[json.GetArrayLength()];
+            var i = 0;
+            foreach (var item in json.EnumerateArray())
+            {
+                if (!items.TryRead(item, out values[i], out var inner))
+                {
+                    value = ConstantValue.Null;
+                    problem = $"item {i}: {inner}";
+                    return false;
+                }
+
+                i++;
+            }
+
+            value = new ListValue(elementType, isArray, values);
+            problem = "";
+            return true;
+        }
+    }
+}

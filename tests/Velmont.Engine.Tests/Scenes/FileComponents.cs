@@ -1,0 +1,72 @@
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Engine.Interface;
+
+namespace Velmont.Engine.Tests.Scenes;
+
+public enum FileMood
+{
+    Calm,
+    Angry,
+}
+
+/// <summary>One public field of every kind scene files can set, plus one they cannot.</summary>
+public sealed class FileProbe : Component
+{
+    public int Count;
+    public long Big;
+    public float Speed;
+    public double Precise;
+    public bool Flag;
+    public string Label = "";
+    public FileMood Mood;
+    public Vector2 Size;
+    public Vector3 Offset;
+    public Vector4 Tint;
+    public Quaternion Turn = Quaternion.Identity;
+    public Colour Paint;
+    public SceneObject? Target;
+    public FileMark? Mark;
+    public List<SceneObject> Items = [];
+    public int[] Numbers = [];
+    public List<FileMark> Marks = [];
+    public Dictionary<string, int> Unsupported = [];
+
+    /// <summary>What <see cref="Target"/> held when the component was created: references must be bound by then.</summary>
+    public SceneObject? TargetAtCreation;
+
+    protected internal override void OnCreated() => TargetAtCreation = Target;
+}
+
+public sealed class FileMark : Component
+{
+    public int Value;
+    public int ValueAtCreation = -1;
+    public bool Created;
+
+    protected internal override void OnCreated()
+    {
+        Created = true;
+        ValueAtCreation = Value;
+    }
+}
+
+public sealed class FileBoom : Component
+{
+    public FileBoom() => throw new InvalidOperationException("boom");
+}
+
+// Two component classes sharing one simple name: a file cannot say which it means.
+public static class TwinsA
+{
+    public sealed class FileTwin : Component
+    {
+    }
+}
+
+public static class TwinsB
+{
+    public sealed class FileTwin : Component
+    {
+    }
+}
