@@ -1,0 +1,19 @@
+namespace Velmont.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class LaunchOptions
+{
+    public bool Headless { get; init; }
+
+    public string? Play { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool Check { get; init; }
+
+    public string? Content { get; init; }
+
+    public string? Scene { get; init; }
+}

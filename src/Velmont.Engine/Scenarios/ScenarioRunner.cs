@@ -1,0 +1,319 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Velmont.Engine.Core;
+using Velmont.Engine.Storage;
+
+namespace Velmont.Engine.Scenarios;
+
+/// <summary>
+/// Runs a scenario script against a game at a fixed frame step. Exit codes: 0 passed, 1 an
+/// expectation failed (<c>FILE:LINE: expected …, got …</c>), 2 a script error (<c>FILE:LINE: …</c>).
+/// A component fault (an exception inside the game) fails the line after which it appeared.
+/// </summary>
+public sealed partial class ScenarioRunner
+{
+    private const int MaxRounds = 1000;
+
+    private readonly Dictionary<string, Action<ScenarioLine>> _commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, Vector3> _marks = new(ReferenceEqualityComparer.Instance);
+    private readonly IFrameDriver _frames;
+    private readonly TextWriter _out;
+    private long _logCursor;
+    private int _faultsSeen;
+
+    public ScenarioRunner(Game game, IFrameDriver? frames = null, TextWriter? output = null)
+    {
+        Game = game;
+        _frames = frames ?? new HeadlessFrames();
+        _out = output ?? Console.Out;
+        RegisterCommands();
+    }
+
+    public Game Game { get; }
+
+    /// <summary>Expectations checked so far.</summary>
+    public int Expectations { get; private set; }
+
+    /// <summary>Adds a command word for features the engine does not know (the game's ad networks, say).</summary>
+    public void AddCommand(string word, Action<ScenarioLine> run) => _commands[word] = run;
+
+    /// <summary>Counts one expectation that held; gameplay commands call this.</summary>
+    public void Passed() => Expectations++;
+
+    /// <summary>Runs the script file and prints the outcome; returns the exit code.</summary>
+    public int RunFile(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (IOException e)
+        {
+            _out.WriteLine($"{path}: cannot read the script: {e.Message}");
+            return 2;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            _out.WriteLine($"{path}: cannot read the script: {e.Message}");
+            return 2;
+        }
+
+        return Run(path, text);
+    }
+
+    public int Run(string file, string text)
+    {
+        ScenarioScript script;
+        try
+        {
+            script = ScenarioScript.Parse(file, text);
+        }
+        catch (ScenarioParseException e)
+        {
+            _out.WriteLine(e.Message);
+            return 2;
+        }
+
+        _logCursor = Game.Log.Written;
+        _faultsSeen = Game.FaultCount;
+        try
+        {
+            RunLines(script.File, script.Lines);
+        }
+        catch (LineFailure f)
+        {
+            _out.WriteLine(f.Message);
+            return f.ExitCode;
+        }
+
+        _out.WriteLine($"scenario passed: {Expectations} expectations");
+        return 0;
+    }
+
+    private void RunLines(string file, IReadOnlyList<ScenarioLine> lines)
+    {
+        foreach (var line in lines)
+        {
+            try
+            {
+                if (line.Command == "while")
+                {
+                    RunWhile(file, line);
+                }
+                else
+                {
+                    using (Game.Enter())
+                    {
+                        RunLine(line);
+                    }
+                }
+
+                CheckFaults();
+            }
+            catch (ExpectationFailed e)
+            {
+                throw new LineFailure($"{file}:{line.Number}: {e.Message}", 1);
+            }
+            catch (ScriptError e)
+            {
+                throw new LineFailure($"{file}:{line.Number}: {e.Message}", 2);
+            }
+        }
+    }
+
+    private void RunWhile(string file, ScenarioLine line)
+    {
+        if (line.Count != 3 || line.Words[1] != "visible")
+        {
+            throw new ScriptError("write \"while visible SEL\"");
+        }
+
+        for (var round = 0; ; round++)
+        {
+            SceneObject? obj;
+            using (Game.Enter())
+            {
+                obj = Selector.Resolve(Game, line.Words[2]);
+            }
+
+            if (obj is null || !obj.ActiveInHierarchy || obj.IsDestroyed)
+            {
+                return;
+            }
+
+            if (round == MaxRounds)
+            {
+                throw new ExpectationFailed($"expected {line.Words[2]} to be hidden within {MaxRounds} rounds, got still visible");
+            }
+
+            RunLines(file, line.Body);
+        }
+    }
+
+    private void RunLine(ScenarioLine line)
+    {
+        if (!_commands.TryGetValue(line.Command, out var run))
+        {
+            throw new ScriptError($"unknown command \"{line.Command}\"");
+        }
+
+        run(line);
+    }
+
+    private void CheckFaults()
+    {
+        if (Game.FaultCount != _faultsSeen)
+        {
+            _faultsSeen = Game.FaultCount;
+            throw new ExpectationFailed($"expected no faults in the game, got {Game.LastFault}");
+        }
+    }
+
+    // ---- helpers shared by the commands ----
+
+    /// <summary>Runs one frame through the driver (headless, or drawn in the window).</summary>
+    public void Frame() => _frames.Frame(Game);
+
+    public SceneObject Require(string selector) =>
+        Selector.Resolve(Game, selector) is { IsDestroyed: false } o ? o : throw new ExpectationFailed($"expected an object at {selector}, got none");
+
+    public SceneObject? Find(string selector) => Selector.Resolve(Game, selector);
+
+    private static void Arity(ScenarioLine line, int min, int max = -1)
+    {
+        var args = line.Count - 1;
+        if (args < min || args > (max < 0 ? min : max))
+        {
+            throw new ScriptError($"\"{line.Command}\" takes {(max == min || max < 0 ? min.ToString() : $"{min} to {max}")} argument(s), got {args}");
+        }
+    }
+
+    private static (string Type, string Member) Member(string word)
+    {
+        var dot = word.IndexOf('.', StringComparison.Ordinal);
+        if (dot <= 0 || dot == word.Length - 1)
+        {
+            throw new ScriptError($"\"{word}\" should read Component.member");
+        }
+
+        return (word[..dot], word[(dot + 1)..]);
+    }
+
+    private static Component ComponentOn(SceneObject obj, string typeName)
+    {
+        foreach (var c in obj.Components)
+        {
+            for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+            {
+                if (t.Name == typeName)
+                {
+                    return c;
+                }
+            }
+        }
+
+        throw new ExpectationFailed($"expected {obj.Path} to carry {typeName}, got none");
+    }
+
+    private static (Type Type, Func<object?> Get, Action<object?> Set) Accessor(Component c, string name)
+    {
+        var field = ComponentFields.Of(c.GetType()).Find(name);
+        if (field is not null)
+        {
+            return (field.FieldType, () => field.GetValue(c), v => field.SetValue(c, v));
+        }
+
+        var prop = c.GetType().GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
+        if (prop is not null && prop.GetIndexParameters().Length == 0)
+        {
+            return (prop.PropertyType, () => prop.GetValue(c), v =>
+            {
+                if (!prop.CanWrite)
+                {
+                    throw new ScriptError($"{c.GetType().Name}.{name} cannot be set");
+                }
+
+                prop.SetValue(c, v);
+            });
+        }
+
+        throw new ScriptError($"{c.GetType().Name} has no public field {name}");
+    }
+
+    private object? Invoke(Component c, string operation, ScenarioLine line, int firstArg)
+    {
+        var argCount = line.Count - firstArg;
+        MethodInfo? method = null;
+        foreach (var m in c.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name == operation && !m.IsGenericMethodDefinition && ArgWords(m) == argCount)
+            {
+                method = m;
+                break;
+            }
+        }
+
+        if (method is null)
+        {
+            throw new ScriptError($"{c.GetType().Name} has no public operation {operation} taking {argCount} argument word(s)");
+        }
+
+        var parameters = method.GetParameters();
+        var args = new object?[parameters.Length];
+        var at = firstArg;
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            args[i] = ValueText.Parse(Game, parameters[i].ParameterType, line.Words, at);
+            at += ValueText.WordsFor(parameters[i].ParameterType);
+        }
+
+        object? result;
+        try
+        {
+            result = method.Invoke(c, args);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            throw new OperationFailed(e.InnerException);
+        }
+
+        if (result is IEnumerator routine)
+        {
+            c.StartSequence(routine);
+        }
+
+        return result;
+    }
+
+    private static int ArgWords(MethodInfo m)
+    {
+        var n = 0;
+        foreach (var p in m.GetParameters())
+        {
+            n += ValueText.WordsFor(p.ParameterType);
+        }
+
+        return n;
+    }
+
+    private void Expect(bool ok, string expected, string got)
+    {
+        if (!ok)
+        {
+            throw new ExpectationFailed($"expected {expected}, got {got}");
+        }
+
+        Expectations++;
+    }
+
+    private ProgressStore StoreOnDisk() => new(Game.Store.FilePath, static _ => { });
+
+    private sealed class LineFailure(string message, int exitCode) : Exception(message)
+    {
+        public int ExitCode { get; } = exitCode;
+    }
+
+    private sealed class OperationFailed(Exception inner) : Exception(inner.Message, inner);
+}
