@@ -1,4 +1,5 @@
 using Velmont.Engine.Core;
+using Velmont.Engine.Scenes.Files;
 
 namespace Velmont.Engine.Scenarios;
 
@@ -49,7 +50,8 @@ internal static class Selector
         var matches = new List<Component>();
         foreach (var c in all)
         {
-            if (c.GetType().Name == name)
+            // Templates kept for copying are not part of the scene a script talks about.
+            if (c.GetType().Name == name && c.Owner.Root.Name != SceneFileSource.TemplateHolderName)
             {
                 matches.Add(c);
             }
