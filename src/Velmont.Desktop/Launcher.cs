@@ -9,53 +9,55 @@ namespace Velmont.Desktop;
 /// <summary>Turns the command line into a run: a content check, a scenario, or the game.</summary>
 internal static class Launcher
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options) => Run(options, Console.Out, Console.Error);
+
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
         ComponentRegistry.Register(GameAssembly.Assembly);
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
         if (!Directory.Exists(contentFolder))
         {
-            Console.Error.WriteLine($"velmont: no content folder at {contentFolder}");
+            stderr.WriteLine($"velmont: no content folder at {contentFolder}");
             return 2;
         }
 
         if (options.Check)
         {
-            return Check(contentFolder);
+            return Check(contentFolder, stdout);
         }
 
         if (options.Play is not null)
         {
-            return Play(options, contentFolder);
+            return Play(options, contentFolder, stdout, stderr);
         }
 
         if (options.Headless)
         {
-            Console.Error.WriteLine("velmont: --headless needs --play FILE.scn (or --check).");
+            stderr.WriteLine("velmont: --headless needs --play FILE.scn (or --check).");
             return 2;
         }
 
-        Console.Error.WriteLine("velmont: this build has no window yet; run a scenario with --headless --play FILE.scn.");
+        stderr.WriteLine("velmont: this build has no window yet; run a scenario with --headless --play FILE.scn.");
         return 2;
     }
 
-    private static int Check(string contentFolder)
+    private static int Check(string contentFolder, TextWriter stdout)
     {
         var faults = ContentChecker.CheckAll(contentFolder);
         foreach (var fault in faults)
         {
-            Console.Out.WriteLine(fault);
+            stdout.WriteLine(fault);
         }
 
-        Console.Out.WriteLine(faults.Count == 0 ? "content ok" : $"{faults.Count} fault(s) in content");
+        stdout.WriteLine(faults.Count == 0 ? "content ok" : $"{faults.Count} fault(s) in content");
         return faults.Count == 0 ? 0 : 1;
     }
 
-    private static int Play(LaunchOptions options, string contentFolder)
+    private static int Play(LaunchOptions options, string contentFolder, TextWriter stdout, TextWriter stderr)
     {
         if (!options.Headless)
         {
-            Console.Error.WriteLine("velmont: windowed scenario runs need the window; add --headless for now.");
+            stderr.WriteLine("velmont: windowed scenario runs need the window; add --headless for now.");
             return 2;
         }
 
@@ -71,7 +73,7 @@ internal static class Launcher
                 Scenes = new SceneFileSource(contentFolder),
                 LogSink = null,
             });
-            var runner = new ScenarioRunner(game);
+            var runner = new ScenarioRunner(game, output: stdout);
             return runner.RunFile(options.Play!);
         }
         finally

@@ -1,0 +1,67 @@
+namespace Velmont.Desktop.Tests;
+
+public sealed class LauncherTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "velmont-launch-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public LauncherTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "content", "scenes"));
+        File.WriteAllText(Path.Combine(_root, "content", "scenes", "list.json"), """{"scenes": ["Room"]}""");
+        File.WriteAllText(Path.Combine(_root, "content", "scenes", "Room.json"), """{"objects": [{"name": "Door"}]}""");
+    }
+
+    private string Content => Path.Combine(_root, "content");
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private (int Code, string Out, string Err) Launch(LaunchOptions options)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = Launcher.Run(options, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private string Script(string text)
+    {
+        var path = Path.Combine(_root, "s.scn");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Theory]
+    [InlineData("load Room\nexpect exists Door\nstore pox 5", 0, "scenario passed: 1 expectations")]
+    [InlineData("load Room\nexpect missing Door", 1, "s.scn:2: expected Door to be missing")]
+    [InlineData("load Room\nfly", 2, "s.scn:2: unknown command \"fly\"")]
+    public void Play_passes_the_script_outcome_through_as_the_exit_code(string script, int code, string line)
+    {
+        var (exit, output, _) = Launch(new LaunchOptions { Headless = true, Play = Script(script), Content = Content });
+        Assert.Equal(code, exit);
+        Assert.Contains(line, output);
+    }
+
+    [Fact]
+    public void Play_with_a_data_folder_keeps_the_store_there_and_without_one_leaves_nothing_behind()
+    {
+        var data = Path.Combine(_root, "data");
+        var (exit, _, _) = Launch(new LaunchOptions { Headless = true, Play = Script("store pox 5"), Content = Content, DataDir = data });
+        Assert.Equal(0, exit);
+        Assert.True(File.Exists(Path.Combine(data, "progress.json")));
+
+        var before = Directory.GetDirectories(Path.GetTempPath(), "velmont-play-*").Length;
+        Launch(new LaunchOptions { Headless = true, Play = Script("store pox 5"), Content = Content });
+        Assert.Equal(before, Directory.GetDirectories(Path.GetTempPath(), "velmont-play-*").Length);
+    }
+
+    [Fact]
+    public void Check_exits_non_zero_and_names_each_fault()
+    {
+        Assert.Equal(0, Launch(new LaunchOptions { Check = true, Content = Content }).Code);
+
+        File.WriteAllText(Path.Combine(Content, "scenes", "Room.json"), """{"objects": [{"name": "Door", "components": {"NoSuchThing": {}}}]}""");
+        var (exit, output, _) = Launch(new LaunchOptions { Check = true, Content = Content });
+        Assert.Equal(1, exit);
+        Assert.Contains("scenes/Room.json: Door: NoSuchThing", output);
+    }
+}
