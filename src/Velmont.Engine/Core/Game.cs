@@ -505,9 +505,10 @@ public sealed partial class Game : IDisposable
 
         _disposed = true;
         Physics.Dispose();
+        // Last chance to keep progress: no retry delay on the way out.
         if (_store is { IsDirty: true })
         {
-            _store.Flush();
+            _store.FlushNow();
         }
     }
 

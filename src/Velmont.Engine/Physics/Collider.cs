@@ -1,10 +1,78 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Velmont.Engine.Core;
 
 namespace Velmont.Engine.Physics;
 
-/// <summary>A shape on a scene object that physics sees. A trigger volume reports overlaps instead of colliding.</summary>
+/// <summary>
+/// A shape on a scene object that physics sees. A trigger volume reports overlaps instead of colliding.
+/// The object's scale applies to the shape. Changes to the public fields take effect at the next physics step.
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>A trigger volume: reports enter, stay and leave, never blocks, never hit by ray casts.</summary>
     public bool IsTrigger;
+
+    // Physics bookkeeping; none of it is public, so copies of an object do not carry it.
+    internal int PhysicsId;
+    internal bool InWorld;
+    internal bool RegisteredAsTrigger;
+    internal ColliderShape? Shape;
+    internal BodyRecord? Body;
+    internal TriggerVolume? Trigger;
+    internal int PairCount;
+    internal int SeenVersion = -1;
+    internal Vector3 SeenA;
+    internal Vector3 SeenB;
+    internal Vector3 AppliedSize;
+    internal Vector3 AppliedOffset;
+    internal Quaternion AppliedTurn = Quaternion.Identity;
+
+    /// <summary>The world-space box around the shape, from the object's current pose.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    /// <summary>True while the collider takes part in physics (enabled on a shown object).</summary>
+    public bool IsRegistered => InWorld;
+
+    protected internal sealed override void OnEnabled() => Game.Physics.Add(this);
+
+    protected internal sealed override void OnDisabled() => Game.Physics.Remove(this);
+
+    internal abstract RigidBodyShape CreateInnerShape();
+
+    /// <summary>Puts the public size fields, scaled, into the inner shape; false when nothing changed.</summary>
+    internal abstract bool ApplySize(RigidBodyShape inner, Vector3 scale);
+
+    /// <summary>The public shape fields, packed for a cheap per-step change test.</summary>
+    internal abstract void ReadFields(out Vector3 a, out Vector3 b);
+
+    internal bool FieldsChanged()
+    {
+        ReadFields(out var a, out var b);
+        if (a == SeenA && b == SeenB)
+        {
+            return false;
+        }
+
+        SeenA = a;
+        SeenB = b;
+        return true;
+    }
+
+    internal static Vector3 AbsScale(SceneObject o) => Vector3.Abs(o.WorldScale);
+
+    internal static float Positive(float v) => v > 1e-4f ? v : 1e-4f;
+
+    /// <summary>Half extents of a box of local half size <paramref name="half"/> turned by <paramref name="r"/>.</summary>
+    internal static Vector3 TurnedExtents(Vector3 half, Quaternion r)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(r);
+        return new Vector3(
+            (MathF.Abs(m.M11) * half.X) + (MathF.Abs(m.M21) * half.Y) + (MathF.Abs(m.M31) * half.Z),
+            (MathF.Abs(m.M12) * half.X) + (MathF.Abs(m.M22) * half.Y) + (MathF.Abs(m.M32) * half.Z),
+            (MathF.Abs(m.M13) * half.X) + (MathF.Abs(m.M23) * half.Y) + (MathF.Abs(m.M33) * half.Z));
+    }
 }

@@ -1,24 +1,680 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Velmont.Engine.Core;
 
 namespace Velmont.Engine.Physics;
 
-/// <summary>The physics of one game. Stepped on the main thread only, single-threaded, so runs reproduce.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The physics of one game: one Jitter world, stepped on the main thread only and single-threaded, so
+/// runs reproduce. Created lazily, on the first collider or rigid body.
+/// <para>
+/// Each step: bodies whose object moved since the last step are put where their object is (static and
+/// kinematic ones follow, dynamic ones teleport); the world steps; awake dynamic bodies write their pose
+/// back to their object; trigger pairs are found; then trigger reports and collision starts are delivered
+/// to the components of both objects of each pair.
+/// </para>
+/// <para>
+/// Trigger volumes (colliders with <see cref="Collider.IsTrigger"/>) stay out of the Jitter world. A pair
+/// reports when at least one side moves: a collider of a rigid body (its own object or one above it) or a
+/// character controller; two static colliders never report. A trigger riding on a moving body also reports
+/// against static solid colliders and against other trigger volumes. A pair reports enter at the first step
+/// its shapes overlap, stay at every later step while they still do, and leave at the first step they do not.
+/// Colliders of the same object, or riding the same body, never pair.
+/// </para>
+/// <para>
+/// Leaving the world ends a pair. When a collider in a pair is hidden, disabled or destroyed (either side,
+/// the trigger volume included), the pair ends and leave is delivered at the next step, to whichever of the
+/// two objects' components are still active then; the hidden side's own components get nothing while hidden,
+/// and the argument may name a collider that is hidden or destroyed by then. Showing a collider again starts
+/// new pairs (enter at the next step), even within the same frame. A collider teleported away (its object's
+/// position set) leaves at the next step; places in between are never visited, so they report nothing.
+/// </para>
+/// <para>
+/// Ray casts, probes and sphere casts see solid colliders only, never trigger volumes, where the last step
+/// (or <see cref="SyncTransforms"/>, or their registration) put them. A ray that starts inside a collider
+/// does not see that collider, so a probe from a body's own centre finds what is below the body.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
+    /// <summary>Every layer but layer 2, the one left out of ray casts.</summary>
+    public const int DefaultMask = ~(1 << 2);
+
+    public const int AllLayers = ~0;
+
+    // A kinematic body moving farther than this within one step jumps there instead of pushing through.
+    private const float FollowLimit = 5f;
+
     private readonly Game _game;
+    private readonly List<BodyRecord> _bodies = [];
+    private readonly List<BodyRecord> _movers = [];
+    private readonly List<Collider> _reRegister = [];
+    private readonly List<Collider> _rehome = [];
+    private readonly Action<Arbiter> _onBeginCollide;
+    private World? _world;
+    private DynamicTree? _triggerTree;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private int _nextId;
+    private bool _disposed;
 
     internal PhysicsWorld(Game game)
     {
         _game = game;
+        _onBeginCollide = OnBeginCollide;
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+        _sweepPre = SweepPre;
+        _sweepPost = SweepPost;
+    }
+
+    /// <summary>Jitter bodies: one per static solid collider, per rigid body and per character controller.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Trigger volumes taking part.</summary>
+    public int TriggerCount => _triggers.Count;
+
+    /// <summary>Trigger pairs overlapping as of the last step.</summary>
+    public int TriggerPairCount => _pairs.Count;
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_world is not null)
+            {
+                _world.Gravity = value;
+            }
+        }
+    }
+
+    /// <summary>Puts every body where its object is now, for queries made before the next step.</summary>
+    public void SyncTransforms()
+    {
+        if (_world is not null && !_disposed)
+        {
+            Sync(0f);
+        }
     }
 
     internal void Step(float dt)
     {
-        _ = _game;
-        _ = dt;
+        if (_world is null || _disposed)
+        {
+            return;
+        }
+
+        StepCount++;
+        Sync(dt);
+        _arbitersSeen.Clear();
+        _world.Step(dt, multiThread: false);
+        AfterStep();
+        FindTriggerPairs();
+        Deliver();
     }
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+
+        // Components outlive the world; they must not reach into its freed bodies.
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var r = _bodies[i];
+            if (r.Rigid is { } rb)
+            {
+                rb.Keep(r.Body.Velocity, r.Body.AngularVelocity);
+                rb.Record = null;
+            }
+
+            for (var k = 0; k < r.Colliders.Count; k++)
+            {
+                r.Colliders[k].Body = null;
+            }
+        }
+
+        _world?.Dispose();
+        _world = null;
+        _triggerTree = null;
+        _bodies.Clear();
+        _movers.Clear();
+        _triggers.Clear();
+        _movingTriggers.Clear();
+        _pairs.Clear();
+    }
+
+    private World EnsureWorld()
+    {
+        if (_world is not null)
+        {
+            return _world;
+        }
+
+        _world = new World { Gravity = _gravity };
+        _triggerTree = new DynamicTree(static (_, _) => false);
+        return _world;
+    }
+
+    // ---- registration ----
+
+    internal void Add(Collider c)
+    {
+        if (_disposed || c.InWorld)
+        {
+            return;
+        }
+
+        EnsureWorld();
+        if (c.PhysicsId == 0)
+        {
+            c.PhysicsId = ++_nextId;
+        }
+
+        c.InWorld = true;
+        c.FieldsChanged();
+        c.Shape ??= new ColliderShape(c.CreateInnerShape(), c);
+        if (c is CharacterController cc)
+        {
+            AddController(cc);
+        }
+        else if (c.IsTrigger)
+        {
+            AddTrigger(c);
+        }
+        else
+        {
+            AttachSolid(c, FindRigid(c.Owner));
+        }
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (!c.InWorld)
+        {
+            return;
+        }
+
+        c.InWorld = false;
+        EndPairsOf(c);
+        if (_disposed)
+        {
+            c.Body = null;
+            return;
+        }
+
+        if (c.RegisteredAsTrigger)
+        {
+            RemoveTrigger(c);
+        }
+        else if (c is CharacterController cc)
+        {
+            RemoveController(cc);
+        }
+        else
+        {
+            DetachSolid(c);
+        }
+    }
+
+    internal void AddRigidBody(RigidBody rb)
+    {
+        if (_disposed || rb.Record is not null)
+        {
+            return;
+        }
+
+        EnsureWorld();
+        var r = NewRecord(rb.Owner, BodyKind.Rigid);
+        r.Rigid = rb;
+        rb.Record = r;
+        ApplyRigidSettings(r, reshaped: true);
+        if (r.IsDynamic)
+        {
+            r.Body.Velocity = rb.PendingVelocity;
+            r.Body.AngularVelocity = rb.PendingAngularVelocity;
+        }
+
+        Claim(rb.Owner, r);
+    }
+
+    internal void RemoveRigidBody(RigidBody rb)
+    {
+        if (rb.Record is not { } r)
+        {
+            return;
+        }
+
+        rb.Record = null;
+        rb.Keep(r.Body.Velocity, r.Body.AngularVelocity);
+
+        // Its colliders find a new home: a rigid body further up, or a static body each.
+        _rehome.Clear();
+        _rehome.AddRange(r.Colliders);
+        for (var i = 0; i < _rehome.Count; i++)
+        {
+            r.Body.RemoveShape(_rehome[i].Shape!, MassInertiaUpdateMode.Preserve);
+            _rehome[i].Body = null;
+        }
+
+        r.Colliders.Clear();
+        RemoveRecord(r);
+        for (var i = 0; i < _rehome.Count; i++)
+        {
+            AttachSolid(_rehome[i], FindRigid(_rehome[i].Owner));
+        }
+
+        _rehome.Clear();
+        RecarryTriggersOf(r);
+    }
+
+    private void AttachSolid(Collider c, RigidBody? rb)
+    {
+        var r = rb?.Record ?? NewRecord(c.Owner, BodyKind.Static);
+        c.RegisteredAsTrigger = false;
+        c.Body = r;
+        r.Colliders.Add(c);
+        PlaceShape(c, r);
+        r.Body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        if (r.Kind == BodyKind.Rigid)
+        {
+            ApplyRigidSettings(r, reshaped: true);
+        }
+    }
+
+    private void DetachSolid(Collider c)
+    {
+        if (c.Body is not { } r)
+        {
+            return;
+        }
+
+        c.Body = null;
+        r.Body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        r.Colliders.Remove(c);
+        if (r.Kind == BodyKind.Static)
+        {
+            RemoveRecord(r);
+        }
+        else
+        {
+            ApplyRigidSettings(r, reshaped: true);
+        }
+    }
+
+    private void AddController(CharacterController cc)
+    {
+        var r = NewRecord(cc.Owner, BodyKind.Controller);
+        r.Controller = cc;
+        cc.RegisteredAsTrigger = false;
+        cc.Body = r;
+        r.Colliders.Add(cc);
+        PlaceShape(cc, r);
+        r.Body.AddShape(cc.Shape!, MassInertiaUpdateMode.Preserve);
+        cc.Touched.Clear();
+        cc.TouchedBefore.Clear();
+        var components = cc.Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { RegisteredAsTrigger: true, Trigger: { Carrier: null } t })
+            {
+                SetCarrier(t, r);
+            }
+        }
+    }
+
+    private void RemoveController(CharacterController cc)
+    {
+        if (cc.Body is not { } r)
+        {
+            return;
+        }
+
+        cc.Body = null;
+        r.Body.RemoveShape(cc.Shape!, MassInertiaUpdateMode.Preserve);
+        r.Colliders.Clear();
+        RemoveRecord(r);
+        RecarryTriggersOf(r);
+    }
+
+    /// <summary>Takes the solid colliders (and carries the triggers) on <paramref name="o"/> and below it, down to the next rigid body.</summary>
+    private void Claim(SceneObject o, BodyRecord r)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { InWorld: true } c || c is CharacterController)
+            {
+                continue;
+            }
+
+            if (c.RegisteredAsTrigger)
+            {
+                SetCarrier(c.Trigger!, r);
+            }
+            else if (!ReferenceEquals(c.Body, r))
+            {
+                DetachSolid(c);
+                AttachSolid(c, r.Rigid);
+            }
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Get<RigidBody>() is not { Record: not null })
+            {
+                Claim(children[i], r);
+            }
+        }
+    }
+
+    private BodyRecord NewRecord(SceneObject owner, BodyKind kind)
+    {
+        var body = _world!.CreateRigidBody();
+        var r = new BodyRecord(body, owner, kind);
+        body.Tag = r;
+        body.MotionType = kind switch
+        {
+            BodyKind.Static => MotionType.Static,
+            BodyKind.Controller => MotionType.Kinematic,
+            _ => MotionType.Dynamic,
+        };
+        body.Position = owner.Position;
+        body.Orientation = kind == BodyKind.Controller ? JQuaternion.Identity : owner.Rotation;
+        r.Version = owner.TransformVersion;
+        r.Index = _bodies.Count;
+        _bodies.Add(r);
+        if (r.IsMover)
+        {
+            r.MoverIndex = _movers.Count;
+            _movers.Add(r);
+        }
+
+        if (kind == BodyKind.Rigid)
+        {
+            body.BeginCollide += _onBeginCollide;
+        }
+
+        return r;
+    }
+
+    private void RemoveRecord(BodyRecord r)
+    {
+        _world!.Remove(r.Body);
+        SwapRemove(_bodies, r.Index, static (x, i) => x.Index = i);
+        r.Index = -1;
+        if (r.MoverIndex >= 0)
+        {
+            SwapRemove(_movers, r.MoverIndex, static (x, i) => x.MoverIndex = i);
+            r.MoverIndex = -1;
+        }
+    }
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+
+        list.RemoveAt(last);
+    }
+
+    private static RigidBody? FindRigid(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.Get<RigidBody>() is { Record: not null } rb)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Sizes the collider's shape and places it in its body's frame; true when anything changed.</summary>
+    private static bool PlaceShape(Collider c, BodyRecord r)
+    {
+        var o = c.Owner;
+        var scale = Collider.AbsScale(o);
+        var shape = c.Shape!;
+        var changed = c.ApplySize(shape.Inner, scale);
+        Vector3 offset;
+        Quaternion turn;
+        if (r.Kind == BodyKind.Controller || ReferenceEquals(o, r.Owner))
+        {
+            offset = c.LocalCenter * scale;
+            turn = Quaternion.Identity;
+        }
+        else
+        {
+            var inverse = Quaternion.Inverse(r.Owner.Rotation);
+            turn = Quaternion.Normalize(inverse * o.Rotation);
+            offset = Vector3.Transform(o.Position - r.Owner.Position, inverse) + Vector3.Transform(c.LocalCenter * scale, turn);
+        }
+
+        c.SeenVersion = o.TransformVersion;
+
+        // A child's pose, recomputed from world poses, wobbles in the last digits; that is no change.
+        if (Near(offset, c.AppliedOffset) && Near(turn, c.AppliedTurn) && !changed)
+        {
+            return false;
+        }
+
+        c.AppliedOffset = offset;
+        c.AppliedTurn = turn;
+        shape.Translation = offset;
+        shape.Transformation = turn == Quaternion.Identity ? JMatrix.Identity : JMatrix.CreateFromQuaternion(turn);
+        return true;
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
+
+    private static void ApplyRigidSettings(BodyRecord r, bool reshaped)
+    {
+        var rb = r.Rigid!;
+        var body = r.Body;
+        var first = r.AppliedMass < 0f;
+        if (first || rb.IsKinematic != r.AppliedKinematic)
+        {
+            r.AppliedKinematic = rb.IsKinematic;
+            body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (rb.IsKinematic)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+
+            reshaped = true;
+        }
+
+        if (first || rb.UseGravity != r.AppliedGravity)
+        {
+            r.AppliedGravity = rb.UseGravity;
+            body.AffectedByGravity = rb.UseGravity;
+        }
+
+        if (first || rb.FreezeRotation != r.AppliedFreeze)
+        {
+            r.AppliedFreeze = rb.FreezeRotation;
+            body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        }
+
+        var mass = Collider.Positive(rb.Mass);
+        if (reshaped || mass != r.AppliedMass)
+        {
+            r.AppliedMass = mass;
+            if (!rb.IsKinematic)
+            {
+                body.SetMassInertia(mass);
+            }
+        }
+    }
+
+    // ---- keeping bodies with their objects ----
+
+    /// <summary>Brings every body up to its object and its component's fields; <paramref name="dt"/> 0 teleports kinematic bodies.</summary>
+    private void Sync(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var r = _bodies[i];
+            var owner = r.Owner;
+            var reshaped = false;
+            var colliders = r.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.IsTrigger && c is not CharacterController)
+                {
+                    _reRegister.Add(c);
+                    continue;
+                }
+
+                if (c.FieldsChanged() | c.Owner.TransformVersion != c.SeenVersion)
+                {
+                    reshaped |= PlaceShape(c, r);
+                }
+            }
+
+            if (r.Kind == BodyKind.Rigid)
+            {
+                ApplyRigidSettings(r, reshaped);
+            }
+
+            if (owner.TransformVersion != r.Version)
+            {
+                MoveBody(r, dt);
+                r.Version = owner.TransformVersion;
+            }
+            else
+            {
+                if (r.Following)
+                {
+                    r.Following = false;
+                    r.Body.Velocity = JVector.Zero;
+                    r.Body.AngularVelocity = JVector.Zero;
+                }
+
+                if (reshaped)
+                {
+                    // Jitter refreshes a resting body's place in its tree only when told where it is.
+                    r.Body.Position = r.Body.Position;
+                }
+            }
+        }
+
+        ReRegister();
+    }
+
+    private void ReRegister()
+    {
+        for (var i = 0; i < _reRegister.Count; i++)
+        {
+            var c = _reRegister[i];
+            if (c.InWorld)
+            {
+                Remove(c);
+                Add(c);
+            }
+        }
+
+        _reRegister.Clear();
+    }
+
+    private static void MoveBody(BodyRecord r, float dt)
+    {
+        var body = r.Body;
+        JVector position = r.Owner.Position;
+        if (r.Kind == BodyKind.Controller)
+        {
+            body.Position = position;
+            return;
+        }
+
+        JQuaternion orientation = r.Owner.Rotation;
+        if (r.Kind == BodyKind.Static)
+        {
+            body.Orientation = orientation;
+            body.Position = position;
+            return;
+        }
+
+        if (r.AppliedKinematic)
+        {
+            Vector3 from = body.Position;
+            if (dt > 0f && Vector3.Distance(from, position) < FollowLimit)
+            {
+                // Moving there by velocity lets the solver push dynamic bodies out of the way.
+                body.Velocity = ((Vector3)position - from) / dt;
+                body.AngularVelocity = TurnRate(body.Orientation, orientation, dt);
+                body.SetActivationState(true);
+                r.Following = true;
+                r.FollowPosition = position;
+                r.FollowOrientation = orientation;
+                return;
+            }
+
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+
+        body.Orientation = orientation;
+        body.Position = position;
+        body.SetActivationState(true);
+    }
+
+    private static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
+    {
+        var q = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (q.W < 0f)
+        {
+            q = -q;
+        }
+
+        var v = new Vector3(q.X, q.Y, q.Z);
+        var s = v.Length();
+        if (s < 1e-7f)
+        {
+            return 2f * v / dt;
+        }
+
+        return v / s * (2f * MathF.Atan2(s, q.W) / dt);
+    }
+
+    private void AfterStep()
+    {
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            var r = _movers[i];
+            var body = r.Body;
+            if (r.Following)
+            {
+                body.Orientation = r.FollowOrientation;
+                body.Position = r.FollowPosition;
+            }
+            else if (r.IsDynamic && body.IsActive)
+            {
+                r.Owner.SetPose(body.Position, body.Orientation);
+                r.Version = r.Owner.TransformVersion;
+            }
+        }
     }
 }

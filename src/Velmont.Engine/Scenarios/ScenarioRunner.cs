@@ -236,7 +236,8 @@ public sealed partial class ScenarioRunner
                 }
 
                 prop.SetValue(c, v);
-            });
+            }
+            );
         }
 
         throw new ScriptError($"{c.GetType().Name} has no public field {name}");

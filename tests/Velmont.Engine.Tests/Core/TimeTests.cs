@@ -1,5 +1,6 @@
 using System.Collections;
 using Velmont.Engine.Core;
+using Velmont.Engine.Physics;
 using Velmont.Engine.Time;
 
 namespace Velmont.Engine.Tests.Core;
@@ -58,6 +59,32 @@ public class TimeTests
     }
 
     [Fact]
+    public void Time_scale_zero_stops_physics_and_one_resumes_it()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var ball = new SceneObject(game, "ball") { Position = new System.Numerics.Vector3(0, 10, 0) };
+        ball.Add<SphereCollider>();
+        var body = ball.Add<RigidBody>();
+        var steps = new SceneObject(game, "steps").Add<StepCounter>();
+        game.Run(6);
+        var height = ball.Position.Y;
+        var counted = steps.Steps;
+        Assert.True(height < 10f);
+
+        game.TimeScale = 0f;
+        game.Run(30);
+        Assert.Equal(height, ball.Position.Y);
+        Assert.Equal(counted, steps.Steps);
+
+        game.TimeScale = 1f;
+        game.Run(6);
+        Assert.True(ball.Position.Y < height);
+        Assert.Equal(counted + 5, steps.Steps);
+        Assert.True(body.Velocity.Y < 0f);
+    }
+
+    [Fact]
     public void Sequences_wait_seconds_and_end_of_frame_and_each_start_is_its_own_copy()
     {
         var (game, scope) = TestGame.Start();
@@ -101,6 +128,13 @@ public class TimeTests
         obj.Destroy();
         game.Run(2);
         Assert.True(again.IsDone);
+    }
+
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+
+        protected internal override void OnPhysicsStep() => Steps++;
     }
 
     private sealed class Stepper : Component

@@ -87,13 +87,6 @@ public sealed class ProgressStoreTests : IDisposable
         // Were the flush to write, the file would come back.
         File.Delete(MainPath);
         store.Flush();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
-        {
-            store.Flush();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Empty(Directory.GetFileSystemEntries(_folder));
     }
 

@@ -1,0 +1,461 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Velmont.Engine.Core;
+
+namespace Velmont.Engine.Physics;
+
+// Trigger pairs and the delivery of trigger reports and collision starts.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<TriggerVolume> _triggers = [];
+    private readonly List<TriggerVolume> _movingTriggers = [];
+    private readonly Dictionary<long, Pair> _pairs = [];
+    private readonly List<IDynamicTreeProxy> _found = [];
+    private readonly List<IDynamicTreeProxy> _foundTriggers = [];
+    private readonly List<TriggerReport> _reports = [];
+    private readonly List<TriggerReport> _leaves = [];
+    private List<TriggerReport> _pendingLeaves = [];
+    private List<TriggerReport> _deliveringLeaves = [];
+    private List<CollisionReport> _collisions = [];
+    private List<CollisionReport> _deliveringCollisions = [];
+    private readonly HashSet<Arbiter> _arbitersSeen = [];
+    private readonly Collision _collision = new();
+    private int _stamp;
+
+    private void AddTrigger(Collider c)
+    {
+        var t = c.Trigger ??= new TriggerVolume(c, c.Shape!);
+        c.RegisteredAsTrigger = true;
+        c.Body = null;
+        PlaceTrigger(t);
+        _triggerTree!.AddProxy(t, active: false);
+        t.Index = _triggers.Count;
+        _triggers.Add(t);
+        SetCarrier(t, FindCarrier(c.Owner));
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        var t = c.Trigger!;
+        c.RegisteredAsTrigger = false;
+        SetCarrier(t, null);
+        _triggerTree!.RemoveProxy(t);
+        SwapRemove(_triggers, t.Index, static (x, i) => x.Index = i);
+        t.Index = -1;
+    }
+
+    private static BodyRecord? FindCarrier(SceneObject o)
+    {
+        if (FindRigid(o) is { } rb)
+        {
+            return rb.Record;
+        }
+
+        return o.Get<CharacterController>() is { Body: { } r } ? r : null;
+    }
+
+    private void SetCarrier(TriggerVolume t, BodyRecord? carrier)
+    {
+        t.Carrier = carrier;
+        if (carrier is not null && t.MoverIndex < 0)
+        {
+            t.MoverIndex = _movingTriggers.Count;
+            _movingTriggers.Add(t);
+        }
+        else if (carrier is null && t.MoverIndex >= 0)
+        {
+            SwapRemove(_movingTriggers, t.MoverIndex, static (x, i) => x.MoverIndex = i);
+            t.MoverIndex = -1;
+        }
+    }
+
+    /// <summary>After the body <paramref name="gone"/> left, the triggers it carried look for another carrier.</summary>
+    private void RecarryTriggersOf(BodyRecord gone)
+    {
+        for (var i = _movingTriggers.Count - 1; i >= 0; i--)
+        {
+            if (i < _movingTriggers.Count && ReferenceEquals(_movingTriggers[i].Carrier, gone))
+            {
+                var t = _movingTriggers[i];
+                SetCarrier(t, FindCarrier(t.Collider.Owner));
+            }
+        }
+    }
+
+    /// <summary>Sizes the trigger's shape and puts it at its object's pose.</summary>
+    private static void PlaceTrigger(TriggerVolume t)
+    {
+        var c = t.Collider;
+        var o = c.Owner;
+        var scale = Collider.AbsScale(o);
+        c.ApplySize(t.Shape.Inner, scale);
+        var offset = c.LocalCenter * scale;
+        if (offset != c.AppliedOffset || c.AppliedTurn != Quaternion.Identity)
+        {
+            c.AppliedOffset = offset;
+            c.AppliedTurn = Quaternion.Identity;
+            t.Shape.Translation = offset;
+            t.Shape.Transformation = JMatrix.Identity;
+        }
+
+        t.Position = o.Position;
+        t.Orientation = o.Rotation;
+        t.Shape.CalculateBoundingBox(t.Orientation, t.Position, out t.Box);
+        c.SeenVersion = o.TransformVersion;
+    }
+
+    private void FindTriggerPairs()
+    {
+        _stamp++;
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var t = _triggers[i];
+            var c = t.Collider;
+            if (!c.IsTrigger)
+            {
+                _reRegister.Add(c);
+                continue;
+            }
+
+            if (c.FieldsChanged() | c.Owner.TransformVersion != c.SeenVersion)
+            {
+                PlaceTrigger(t);
+                _triggerTree!.Update(t);
+            }
+        }
+
+        ReRegister();
+        if (_triggers.Count > 0)
+        {
+            FindPairsOfMovingSolids();
+            FindPairsOfMovingTriggers();
+        }
+
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.Stamp != _stamp)
+            {
+                _leaves.Add(new TriggerReport(pair.A, pair.B, Moment.TriggerLeave));
+                pair.A.PairCount--;
+                pair.B.PairCount--;
+                _pairs.Remove(key);
+            }
+        }
+    }
+
+    private void FindPairsOfMovingSolids()
+    {
+        var tree = _triggerTree!;
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            var r = _movers[i];
+            var orientation = r.Body.Orientation;
+            var position = r.Body.Position;
+            for (var k = 0; k < r.Colliders.Count; k++)
+            {
+                var c = r.Colliders[k];
+                var shape = c.Shape!;
+                shape.CalculateBoundingBox(orientation, position, out var box);
+                _foundTriggers.Clear();
+                tree.Query(_foundTriggers, in box);
+                for (var j = 0; j < _foundTriggers.Count; j++)
+                {
+                    var t = (TriggerVolume)_foundTriggers[j];
+                    if (ReferenceEquals(t.Collider.Owner, c.Owner) || ReferenceEquals(t.Carrier, r))
+                    {
+                        continue;
+                    }
+
+                    if (NarrowPhase.Overlap(t.Shape, shape, t.Orientation, orientation, t.Position, position))
+                    {
+                        Touch(t.Collider, c);
+                    }
+                }
+            }
+        }
+    }
+
+    private void FindPairsOfMovingTriggers()
+    {
+        var tree = _triggerTree!;
+        var solids = _world!.DynamicTree;
+        for (var i = 0; i < _movingTriggers.Count; i++)
+        {
+            var t = _movingTriggers[i];
+            var owner = t.Collider.Owner;
+            _found.Clear();
+            if (solids.Root != DynamicTree.NullNode)
+            {
+                solids.Query(_found, in t.Box);
+            }
+
+            for (var j = 0; j < _found.Count; j++)
+            {
+                if (_found[j] is not ColliderShape { Collider: { Body: { } sr } other } s ||
+                    ReferenceEquals(sr, t.Carrier) || ReferenceEquals(other.Owner, owner))
+                {
+                    continue;
+                }
+
+                if (NarrowPhase.Overlap(t.Shape, s, t.Orientation, sr.Body.Orientation, t.Position, sr.Body.Position))
+                {
+                    Touch(t.Collider, other);
+                }
+            }
+
+            _foundTriggers.Clear();
+            tree.Query(_foundTriggers, in t.Box);
+            for (var j = 0; j < _foundTriggers.Count; j++)
+            {
+                var u = (TriggerVolume)_foundTriggers[j];
+                if (ReferenceEquals(u, t) || ReferenceEquals(u.Collider.Owner, owner) || ReferenceEquals(u.Carrier, t.Carrier))
+                {
+                    continue;
+                }
+
+                if (NarrowPhase.Overlap(t.Shape, u.Shape, t.Orientation, u.Orientation, t.Position, u.Position))
+                {
+                    Touch(t.Collider, u.Collider);
+                }
+            }
+        }
+    }
+
+    /// <summary>Notes that the two overlap at this step: enter if new, stay once per step if not.</summary>
+    private void Touch(Collider a, Collider b)
+    {
+        var key = a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
+        if (!exists)
+        {
+            pair = new Pair(a, b, _stamp);
+            a.PairCount++;
+            b.PairCount++;
+            _reports.Add(new TriggerReport(a, b, Moment.TriggerEnter));
+        }
+        else if (pair.Stamp != _stamp)
+        {
+            pair.Stamp = _stamp;
+            _reports.Add(new TriggerReport(pair.A, pair.B, Moment.TriggerStay));
+        }
+    }
+
+    /// <summary>Ends every pair of a collider leaving the world; the leaves go out at the next step.</summary>
+    private void EndPairsOf(Collider c)
+    {
+        if (c.PairCount == 0)
+        {
+            return;
+        }
+
+        foreach (var (key, pair) in _pairs)
+        {
+            if (ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c))
+            {
+                _pendingLeaves.Add(new TriggerReport(pair.A, pair.B, Moment.TriggerLeave));
+                pair.A.PairCount--;
+                pair.B.PairCount--;
+                _pairs.Remove(key);
+            }
+        }
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (!_arbitersSeen.Add(arbiter) ||
+            arbiter.Body1.Tag is not BodyRecord r1 || arbiter.Body2.Tag is not BodyRecord r2 ||
+            r1.Kind == BodyKind.Controller || r2.Kind == BodyKind.Controller || (!r1.IsDynamic && !r2.IsDynamic))
+        {
+            // Controllers report their own touches from their moves.
+            return;
+        }
+
+        ref var data = ref arbiter.Handle.Data;
+        var a = r1.ColliderOfShape(data.Key.Key1, data.Key.Key2);
+        var b = r2.ColliderOfShape(data.Key.Key2, data.Key.Key1);
+        if (a is null || b is null)
+        {
+            return;
+        }
+
+        var report = new CollisionReport(a, b, ((Vector3)(arbiter.Body1.Velocity - arbiter.Body2.Velocity)).Length());
+        Vector3 origin = arbiter.Body1.Position;
+        var mask = data.UsageMask;
+        if ((mask & ContactData.MaskContact0) != 0)
+        {
+            report.Add(origin + (Vector3)data.Contact0.RelativePosition1);
+        }
+
+        if ((mask & ContactData.MaskContact1) != 0)
+        {
+            report.Add(origin + (Vector3)data.Contact1.RelativePosition1);
+        }
+
+        if ((mask & ContactData.MaskContact2) != 0)
+        {
+            report.Add(origin + (Vector3)data.Contact2.RelativePosition1);
+        }
+
+        if ((mask & ContactData.MaskContact3) != 0)
+        {
+            report.Add(origin + (Vector3)data.Contact3.RelativePosition1);
+        }
+
+        _collisions.Add(report);
+    }
+
+    internal void QueueCollision(in CollisionReport report) => _collisions.Add(report);
+
+    private void Deliver()
+    {
+        // Swap first: reports caused by the calls below go out at the next step.
+        (_pendingLeaves, _deliveringLeaves) = (_deliveringLeaves, _pendingLeaves);
+        (_collisions, _deliveringCollisions) = (_deliveringCollisions, _collisions);
+        DeliverTriggers(_deliveringLeaves);
+        DeliverTriggers(_leaves);
+        DeliverTriggers(_reports);
+        for (var i = 0; i < _deliveringCollisions.Count; i++)
+        {
+            var report = _deliveringCollisions[i];
+            DeliverCollision(report.A, report.B, report);
+            DeliverCollision(report.B, report.A, report);
+        }
+
+        _deliveringLeaves.Clear();
+        _leaves.Clear();
+        _reports.Clear();
+        _deliveringCollisions.Clear();
+    }
+
+    private void DeliverTriggers(List<TriggerReport> reports)
+    {
+        for (var i = 0; i < reports.Count; i++)
+        {
+            var r = reports[i];
+            DeliverTrigger(r.A, r.B, r.Moment);
+            DeliverTrigger(r.B, r.A, r.Moment);
+        }
+    }
+
+    private void DeliverTrigger(Collider self, Collider other, Moment moment)
+    {
+        var components = self.Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Kind.Uses(moment) || !c.IsActive)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (moment)
+                {
+                    case Moment.TriggerEnter:
+                        c.OnTriggerEnter(other);
+                        break;
+                    case Moment.TriggerStay:
+                        c.OnTriggerStay(other);
+                        break;
+                    default:
+                        c.OnTriggerLeave(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                _game.ReportFault(c, moment, e);
+            }
+        }
+    }
+
+    private void DeliverCollision(Collider self, Collider other, in CollisionReport report)
+    {
+        var components = self.Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Kind.Uses(Moment.CollisionStart) || !c.IsActive)
+            {
+                continue;
+            }
+
+            report.Fill(_collision, other);
+            try
+            {
+                c.OnCollisionStart(_collision);
+            }
+            catch (Exception e)
+            {
+                _game.ReportFault(c, Moment.CollisionStart, e);
+            }
+        }
+    }
+
+    private struct Pair(Collider a, Collider b, int stamp)
+    {
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+        public int Stamp = stamp;
+    }
+
+    private readonly record struct TriggerReport(Collider A, Collider B, Moment Moment);
+}
+
+/// <summary>A collision start waiting for delivery: both colliders, up to four contact points, the relative speed.</summary>
+internal struct CollisionReport(Collider a, Collider b, float speed)
+{
+    public readonly Collider A = a;
+    public readonly Collider B = b;
+    public readonly float Speed = speed;
+    private Vector3 _p0;
+    private Vector3 _p1;
+    private Vector3 _p2;
+    private Vector3 _p3;
+    private int _count;
+
+    public void Add(Vector3 point)
+    {
+        switch (_count)
+        {
+            case 0: _p0 = point; break;
+            case 1: _p1 = point; break;
+            case 2: _p2 = point; break;
+            case 3: _p3 = point; break;
+            default: return;
+        }
+
+        _count++;
+    }
+
+    public readonly void Fill(Collision collision, Collider other)
+    {
+        collision.Other = other;
+        collision.RelativeSpeed = Speed;
+        var list = collision.ContactList;
+        list.Clear();
+        if (_count > 0)
+        {
+            list.Add(_p0);
+        }
+
+        if (_count > 1)
+        {
+            list.Add(_p1);
+        }
+
+        if (_count > 2)
+        {
+            list.Add(_p2);
+        }
+
+        if (_count > 3)
+        {
+            list.Add(_p3);
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Velmont.Engine.Core;
+using JVector = Jitter2.LinearMath.JVector;
+
+namespace Velmont.Engine.Physics;
+
+/// <summary>
+/// Makes the solid colliders on its object (and on objects below it that have no rigid body of their
+/// own) one moving body. Dynamic bodies fall and collide and write their pose back to the object after
+/// each step; kinematic ones follow the object's transform and push dynamic ones. Setting the object's
+/// position or rotation from gameplay teleports the body at the next step. Settings take effect at the next step.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    public float Mass = 1f;
+    public bool IsKinematic;
+    public bool UseGravity = true;
+
+    /// <summary>Keeps the body from turning (an upright capsule player, for instance).</summary>
+    public bool FreezeRotation;
+
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    internal BodyRecord? Record;
+
+    /// <summary>Linear velocity, world units per second. Kinematic bodies report the speed at which they follow their object.</summary>
+    public Vector3 Velocity
+    {
+        get => Record is { } r ? r.Body.Velocity : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Record is { } r && r.IsDynamic)
+            {
+                r.Body.Velocity = value;
+                r.Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Angular velocity, radians per second about each world axis.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Record is { } r ? r.Body.AngularVelocity : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Record is { } r && r.IsDynamic)
+            {
+                r.Body.AngularVelocity = value;
+                r.Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>False while the body rests and the world leaves it out of the simulation.</summary>
+    public bool IsAwake => Record is { } r && r.Body.IsActive;
+
+    /// <summary>A force applied over the next physics step (world units, newtons).</summary>
+    public void AddForce(Vector3 force)
+    {
+        if (Record is { } r && r.IsDynamic)
+        {
+            JVector f = force;
+            r.Body.AddForce(f);
+        }
+    }
+
+    /// <summary>An instant change of momentum.</summary>
+    public void AddImpulse(Vector3 impulse)
+    {
+        if (Record is { } r && r.IsDynamic)
+        {
+            JVector i = impulse;
+            r.Body.ApplyImpulse(i);
+        }
+    }
+
+    protected internal override void OnEnabled() => Game.Physics.AddRigidBody(this);
+
+    protected internal override void OnDisabled() => Game.Physics.RemoveRigidBody(this);
+
+    internal Vector3 PendingVelocity => _velocity;
+
+    internal Vector3 PendingAngularVelocity => _angularVelocity;
+
+    /// <summary>Keeps the body's motion for when it comes back.</summary>
+    internal void Keep(Vector3 velocity, Vector3 angularVelocity)
+    {
+        _velocity = velocity;
+        _angularVelocity = angularVelocity;
+    }
+}

@@ -1,0 +1,30 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Velmont.Engine.Physics;
+
+/// <summary>
+/// A trigger collider kept out of the Jitter world, in a tree of its own. Its pose is its object's
+/// pose, refreshed when the object's transform version changes.
+/// </summary>
+internal sealed class TriggerVolume(Collider collider, ColliderShape shape) : IDynamicTreeProxy
+{
+    public readonly Collider Collider = collider;
+    public readonly ColliderShape Shape = shape;
+    public JVector Position;
+    public JQuaternion Orientation = JQuaternion.Identity;
+    public JBoundingBox Box;
+    public int Index = -1;
+    public int MoverIndex = -1;
+
+    /// <summary>The moving body it rides with (a rigid body above it or a controller on its object); null when static.</summary>
+    public BodyRecord? Carrier;
+
+    public int SetIndex { get; set; } = -1;
+
+    public int NodePtr { get; set; }
+
+    public JVector Velocity => JVector.Zero;
+
+    public JBoundingBox WorldBoundingBox => Box;
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Velmont.Engine.Physics;
+
+namespace Velmont.Engine.Tests.Physics;
+
+public class CharacterControllerTests
+{
+    [Fact]
+    public void It_slides_along_a_wall_and_stops_at_it()
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        Make.Box(game, "wall", new Vector3(2f, 0f, 0f), new Vector3(1f, 4f, 20f));
+        var cc = Make.Controller(game, "player", Vector3.Zero);
+
+        var flags = cc.Move(new Vector3(3f, 0f, 2f));
+
+        Assert.Equal(CollisionFlags.Sides, flags);
+        Assert.Equal(1.5f - 0.4f, cc.Owner.Position.X, 1);
+        Assert.Equal(2f, cc.Owner.Position.Z, 2);
+        var x = cc.Owner.Position.X;
+        cc.Move(new Vector3(1f, 0f, 0f));
+        Assert.Equal(x, cc.Owner.Position.X, 3);
+    }
+
+    [Fact]
+    public void Falling_onto_a_floor_it_lands_on_it_and_is_grounded()
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        Make.Floor(game);
+        var cc = Make.Controller(game, "player", new Vector3(0f, 3f, 0f));
+        cc.Owner.Add(new Walker { Fall = 5f });
+
+        game.Run(10);
+        Assert.False(cc.IsGrounded);
+        game.Run(120);
+
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(0.9f, cc.Owner.Position.Y, 1);
+        Assert.True(cc.Owner.Position.Y > 0.89f);
+        Assert.Equal(0f, cc.Velocity.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(0.6f, false)]
+    public void It_climbs_ledges_up_to_its_step_offset(float ledge, bool climbs)
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        Make.Floor(game);
+        Make.Box(game, "ledge", new Vector3(3f, ledge / 2f, 0f), new Vector3(2f, ledge, 4f));
+        var cc = Make.Controller(game, "player", new Vector3(0f, 0.91f, 0f));
+        cc.Owner.Add(new Walker { Velocity = new Vector3(2f, 0f, 0f), Fall = 5f });
+
+        game.Run(90);
+
+        if (climbs)
+        {
+            Assert.True(cc.Owner.Position.X > 2.5f);
+            Assert.Equal(ledge + 0.9f, cc.Owner.Position.Y, 1);
+        }
+        else
+        {
+            Assert.Equal(2f - 0.4f, cc.Owner.Position.X, 1);
+        }
+
+        Assert.True(cc.IsGrounded);
+    }
+
+    [Fact]
+    public void Trigger_volumes_never_block_it_and_a_teleport_moves_it_without_a_sweep()
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        Make.Box(game, "zone", new Vector3(2f, 0f, 0f), new Vector3(1f, 4f, 4f), trigger: true);
+        Make.Box(game, "wall", new Vector3(6f, 0f, 0f), new Vector3(1f, 4f, 4f));
+        var cc = Make.Controller(game, "player", Vector3.Zero);
+
+        Assert.Equal(CollisionFlags.None, cc.Move(new Vector3(4f, 0f, 0f)));
+        Assert.Equal(4f, cc.Owner.Position.X, 3);
+
+        cc.Owner.Position = new Vector3(8f, 0f, 0f);
+        cc.Move(new Vector3(-0.5f, 0f, 0f));
+        Assert.Equal(7.5f, cc.Owner.Position.X, 3);
+    }
+}

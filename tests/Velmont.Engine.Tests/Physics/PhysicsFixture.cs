@@ -1,0 +1,135 @@
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Engine.Physics;
+
+namespace Velmont.Engine.Tests.Physics;
+
+/// <summary>Builds small physics scenes in code.</summary>
+internal static class Make
+{
+    public const float Frame = 1f / 60f;
+
+    /// <summary>A headless game, current on this thread until disposed.</summary>
+    public static TestRun Game() => new(new Game(new GameOptions { Seed = 1 }));
+
+    public static SceneObject Box(Game game, string name, Vector3 at, Vector3? size = null, bool trigger = false, int layer = 0)
+    {
+        var o = new SceneObject(game, name) { Layer = layer };
+        o.Position = at;
+        o.Add(new BoxCollider { Size = size ?? Vector3.One, IsTrigger = trigger });
+        return o;
+    }
+
+    /// <summary>A static floor whose top is at y = 0.</summary>
+    public static SceneObject Floor(Game game, int layer = 0) =>
+        Box(game, "floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), layer: layer);
+
+    public static RigidBody Rigid(this SceneObject o, bool kinematic = false)
+    {
+        var rb = o.Add<RigidBody>();
+        rb.IsKinematic = kinematic;
+        return rb;
+    }
+
+    public static CharacterController Controller(Game game, string name, Vector3 at)
+    {
+        var o = new SceneObject(game, name);
+        o.Position = at;
+        return o.Add<CharacterController>();
+    }
+
+    public static T Log<T>(this SceneObject o)
+        where T : Component, new() => o.Add<T>();
+
+    public static void Run(this Game game, int frames, float step = Frame)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            game.Tick(step);
+        }
+    }
+}
+
+internal sealed class TestRun(Game game) : IDisposable
+{
+    private readonly Game.CurrentScope _scope = game.Enter();
+
+    public Game Game { get; } = game;
+
+    public void Dispose()
+    {
+        _scope.Dispose();
+        Game.Dispose();
+    }
+}
+
+/// <summary>Notes each trigger report as "enter other@step".</summary>
+internal sealed class TriggerLog : Component
+{
+    public readonly List<string> Lines = [];
+
+    public int Enters => Count("enter");
+
+    public int Stays => Count("stay");
+
+    public int Leaves => Count("leave");
+
+    protected internal override void OnTriggerEnter(Collider other) => Note("enter", other);
+
+    protected internal override void OnTriggerStay(Collider other) => Note("stay", other);
+
+    protected internal override void OnTriggerLeave(Collider other) => Note("leave", other);
+
+    /// <summary>The step numbers of the reports of one kind.</summary>
+    public List<long> Steps(string kind)
+    {
+        var steps = new List<long>();
+        foreach (var line in Lines)
+        {
+            if (line.StartsWith(kind + " ", StringComparison.Ordinal))
+            {
+                steps.Add(long.Parse(line[(line.IndexOf('@') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        return steps;
+    }
+
+    /// <summary>The reports without their step numbers.</summary>
+    public List<string> Kinds()
+    {
+        var kinds = new List<string>();
+        foreach (var line in Lines)
+        {
+            kinds.Add(line[..line.IndexOf('@')]);
+        }
+
+        return kinds;
+    }
+
+    private int Count(string kind) => Steps(kind).Count;
+
+    private void Note(string kind, Collider other) => Lines.Add($"{kind} {other.Owner.Name}@{Game.Physics.StepCount}");
+}
+
+/// <summary>Copies what each collision start said, since the report is reused.</summary>
+internal sealed class CollisionLog : Component
+{
+    public readonly List<(string Other, int Layer, Vector3[] Contacts, float Speed)> Starts = [];
+
+    protected internal override void OnCollisionStart(Collision collision) =>
+        Starts.Add((collision.Other.Owner.Name, collision.OtherLayer, [.. collision.Contacts], collision.RelativeSpeed));
+}
+
+/// <summary>Moves its character controller by a fixed velocity every frame, with optional gravity.</summary>
+internal sealed class Walker : Component
+{
+    public Vector3 Velocity;
+    public float Fall;
+
+    protected internal override void OnFrame()
+    {
+        var dt = Game.Clock.FrameStep;
+        Get<CharacterController>()!.Move((Velocity + new Vector3(0f, -Fall, 0f)) * dt);
+    }
+}

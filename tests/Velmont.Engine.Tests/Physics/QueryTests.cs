@@ -1,0 +1,87 @@
+using System.Numerics;
+using Velmont.Engine.Physics;
+
+namespace Velmont.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    [Theory]
+    [InlineData(0, PhysicsWorld.DefaultMask, true)]
+    [InlineData(2, PhysicsWorld.DefaultMask, false)]
+    [InlineData(2, 1 << 2, true)]
+    [InlineData(5, ~(1 << 5), false)]
+    [InlineData(31, PhysicsWorld.AllLayers, true)]
+    public void A_ray_sees_a_collider_only_on_a_layer_of_its_mask(int layer, int mask, bool hits)
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        Make.Box(game, "target", new Vector3(0f, 0f, 5f), layer: layer);
+
+        var hit = game.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var result, mask);
+
+        Assert.Equal(hits, hit);
+        if (hits)
+        {
+            Assert.Equal(4.5f, result.Distance, 3);
+            Assert.Equal(new Vector3(0f, 0f, 4.5f), result.Point, new Vec3Close(1e-3f));
+            Assert.Equal(-Vector3.UnitZ, result.Normal, new Vec3Close(1e-3f));
+            Assert.Equal("target", result.Collider.Owner.Name);
+        }
+    }
+
+    [Fact]
+    public void A_probe_passes_through_trigger_volumes_and_out_of_the_shape_it_starts_in()
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        Make.Floor(game);
+        Make.Box(game, "zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 1f, 3f), trigger: true);
+        Make.Box(game, "body", new Vector3(0f, 3f, 0f));
+
+        var probe = game.Physics.Probe(new Vector3(0f, 3f, 0f), -Vector3.UnitY, 10f);
+        var tooShort = game.Physics.Probe(new Vector3(0f, 3f, 0f), -Vector3.UnitY, 2.5f);
+
+        Assert.True(probe.Hit);
+        Assert.Equal(3f, probe.Distance, 3);
+        Assert.Equal(Vector3.Zero, probe.Point, new Vec3Close(1e-3f));
+        Assert.False(tooShort.Hit);
+    }
+
+    [Fact]
+    public void Sphere_queries_see_solid_colliders_at_their_surface()
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        Make.Floor(game);
+        Make.Box(game, "zone", new Vector3(0f, 2f, 0f), new Vector3(3f, 1f, 3f), trigger: true);
+
+        Assert.True(game.Physics.SphereCast(new Vector3(0f, 5f, 0f), 0.5f, -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 2);
+        Assert.Equal(0f, hit.Point.Y, 2);
+        Assert.Equal(Vector3.UnitY, hit.Normal, new Vec3Close(1e-2f));
+        Assert.True(game.Physics.CheckSphere(new Vector3(0f, 0.4f, 0f), 0.5f));
+        Assert.False(game.Physics.CheckSphere(new Vector3(0f, 2f, 0f), 0.5f));
+    }
+
+    [Fact]
+    public void Queries_see_moved_colliders_after_the_next_step_or_a_sync()
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        var box = Make.Box(game, "box", new Vector3(0f, 0f, 5f));
+        box.Position = new Vector3(0f, 0f, 50f);
+
+        Assert.True(game.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out _));
+        game.Physics.SyncTransforms();
+        Assert.False(game.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out _));
+        Assert.True(game.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var far));
+        Assert.Equal(49.5f, far.Distance, 3);
+    }
+}
+
+internal sealed class Vec3Close(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+    public int GetHashCode(Vector3 v) => 0;
+}

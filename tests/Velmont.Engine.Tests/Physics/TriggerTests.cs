@@ -1,0 +1,188 @@
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Engine.Physics;
+
+namespace Velmont.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    [Theory]
+    [InlineData("controller")]
+    [InlineData("rigid body")]
+    public void A_body_passing_through_reports_enter_once_stay_every_step_and_leave_once_to_both_sides(string mover)
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        var zone = Make.Box(game, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var zoneLog = zone.Log<TriggerLog>();
+        SceneObject body;
+        if (mover == "controller")
+        {
+            body = Make.Controller(game, "mover", new Vector3(-4f, 0f, 0f)).Owner;
+            body.Add(new Walker { Velocity = new Vector3(3f, 0f, 0f) });
+        }
+        else
+        {
+            // Falls freely through the zone; nothing below.
+            body = Make.Box(game, "mover", new Vector3(0f, 4f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+            body.Rigid();
+        }
+
+        var moverLog = body.Log<TriggerLog>();
+        game.Run(180);
+
+        AssertOnePassage(zoneLog, "mover");
+        AssertOnePassage(moverLog, "zone");
+        Assert.Equal(zoneLog.Steps("stay"), moverLog.Steps("stay"));
+        Assert.Equal(0, game.Physics.TriggerPairCount);
+    }
+
+    [Theory]
+    [InlineData("static", "static box", false)]
+    [InlineData("static", "static trigger", false)]
+    [InlineData("static", "kinematic box", true)]
+    [InlineData("static", "controller", true)]
+    [InlineData("kinematic", "static box", true)]
+    [InlineData("kinematic", "static trigger", true)]
+    [InlineData("static", "kinematic trigger", true)]
+    public void A_pair_reports_only_when_one_side_moves(string zoneKind, string otherKind, bool reports)
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        var zone = Make.Box(game, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        if (zoneKind == "kinematic")
+        {
+            zone.Rigid(kinematic: true);
+        }
+
+        var log = zone.Log<TriggerLog>();
+        var at = new Vector3(0.5f, 0f, 0f);
+        var other = otherKind == "controller"
+            ? Make.Controller(game, "other", at).Owner
+            : Make.Box(game, "other", at, trigger: otherKind.EndsWith("trigger", StringComparison.Ordinal));
+        if (otherKind.StartsWith("kinematic", StringComparison.Ordinal))
+        {
+            other.Rigid(kinematic: true);
+        }
+
+        game.Run(3);
+
+        Assert.Equal(reports ? 1 : 0, log.Enters);
+        Assert.Equal(reports ? 1 : 0, game.Physics.TriggerPairCount);
+    }
+
+    public enum Change
+    {
+        HideMover,
+        DestroyMover,
+        DisableMoverCollider,
+        TeleportMover,
+        HideZone,
+        HideAndShowMover,
+    }
+
+    [Theory]
+    [InlineData(Change.HideMover, "leave mover", "")]
+    [InlineData(Change.DestroyMover, "leave mover", "")]
+    [InlineData(Change.DisableMoverCollider, "leave mover", "leave zone")]
+    [InlineData(Change.TeleportMover, "leave mover", "leave zone")]
+    [InlineData(Change.HideZone, "", "leave zone")]
+    [InlineData(Change.HideAndShowMover, "leave mover,enter mover", "leave zone,enter zone")]
+    public void Leaving_the_world_or_the_place_reports_leave_at_the_next_step_to_the_still_active_side(Change change, string zoneSees, string moverSees)
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        var zone = Make.Box(game, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var between = Make.Box(game, "between", new Vector3(5f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        var zoneLog = zone.Log<TriggerLog>();
+        var betweenLog = between.Log<TriggerLog>();
+        var mover = Make.Box(game, "mover", Vector3.Zero);
+        mover.Rigid(kinematic: true);
+        var moverLog = mover.Log<TriggerLog>();
+        game.Run(3);
+        Assert.Equal(1, zoneLog.Enters);
+        zoneLog.Lines.Clear();
+        moverLog.Lines.Clear();
+        var stepOfChange = game.Physics.StepCount;
+
+        switch (change)
+        {
+            case Change.HideMover:
+                mover.SetActive(false);
+                break;
+            case Change.DestroyMover:
+                mover.Destroy();
+                break;
+            case Change.DisableMoverCollider:
+                mover.Get<BoxCollider>()!.Enabled = false;
+                break;
+            case Change.TeleportMover:
+                mover.Position = new Vector3(10f, 0f, 0f);
+                break;
+            case Change.HideZone:
+                zone.SetActive(false);
+                break;
+            case Change.HideAndShowMover:
+                mover.SetActive(false);
+                mover.SetActive(true);
+                break;
+        }
+
+        game.Run(4);
+
+        Assert.Equal(zoneSees, Summary(zoneLog));
+        Assert.Equal(moverSees, Summary(moverLog));
+        Assert.Empty(betweenLog.Lines);
+        var leaves = zoneSees.Length > 0 ? zoneLog.Steps("leave") : moverLog.Steps("leave");
+        Assert.Equal([stepOfChange + 1], leaves);
+    }
+
+    [Fact]
+    public void A_trigger_riding_a_rigid_body_moves_with_it_and_ignores_the_colliders_of_its_own_body()
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        var car = Make.Box(game, "car", Vector3.Zero);
+        car.Rigid(kinematic: true);
+        var handle = new SceneObject(game, "handle");
+        handle.SetParent(car);
+        handle.LocalPosition = new Vector3(0f, 0f, 0f);
+        var volume = handle.Add<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 1f;
+        var log = handle.Log<TriggerLog>();
+        var post = Make.Box(game, "post", new Vector3(6f, 0f, 0f));
+
+        game.Run(3);
+        Assert.Empty(log.Lines);
+
+        car.Position = new Vector3(5f, 0f, 0f);
+        game.Run(3);
+        Assert.Equal("enter post", Summary(log));
+    }
+
+    private static string Summary(TriggerLog log)
+    {
+        var kinds = log.Kinds();
+        kinds.RemoveAll(k => k.StartsWith("stay", StringComparison.Ordinal));
+        return string.Join(",", kinds);
+    }
+
+    /// <summary>Enter at step e, stay at every step after it, leave at step l, nothing else.</summary>
+    private static void AssertOnePassage(TriggerLog log, string other)
+    {
+        var enters = log.Steps("enter");
+        var leaves = log.Steps("leave");
+        Assert.Single(enters);
+        Assert.Single(leaves);
+        Assert.True(leaves[0] - enters[0] >= 3, "the pass should last several steps");
+        var expected = new List<long>();
+        for (var s = enters[0] + 1; s < leaves[0]; s++)
+        {
+            expected.Add(s);
+        }
+
+        Assert.Equal(expected, log.Steps("stay"));
+        Assert.All(log.Lines, line => Assert.Contains(" " + other + "@", line, StringComparison.Ordinal));
+    }
+}
