@@ -51,6 +51,33 @@ public sealed class FileMark : Component
     }
 }
 
+/// <summary>Plain data fields: a list of data objects that nest and refer to objects, a struct, and an engine skin.</summary>
+public sealed class FileMachine : Component
+{
+    public static readonly GuiStyle Plain = new() { FontSize = 12 };
+
+    public List<FileStep> Steps = [];
+    public GuiStyle Title = Plain;
+    public FileStep[] Spare = [];
+    public GuiSkin Skin = new();
+    public FileSpot Spot;
+}
+
+public sealed class FileStep
+{
+    public string Clip = "";
+    public float Length = 2f;
+    public SceneObject? Target;
+    public FileMark? Mark;
+    public List<FileStep> Next = [];
+}
+
+public struct FileSpot
+{
+    public Vector3 At;
+    public SceneObject? Near;
+}
+
 public sealed class FileBoom : Component
 {
     public FileBoom() => throw new InvalidOperationException("boom");

@@ -16,6 +16,8 @@ public sealed class SceneFileFaultTests : IDisposable
 
     private static string WithProbe(string fields) => Objects("""{"name": "A", "components": {"FileProbe": {""" + fields + "}}}");
 
+    private static string WithMachine(string fields) => Objects("""{"name": "A", "components": {"FileMachine": {""" + fields + "}}}");
+
     public static TheoryData<string, string> Cases => new()
     {
         // The file itself.
@@ -47,15 +49,24 @@ public sealed class SceneFileFaultTests : IDisposable
         { WithProbe(""" "Mood": "Happy" """), "scenes/Bad.json: A: FileProbe.Mood: expected one of Calm, Angry, got \"Happy\"" },
         { WithProbe(""" "Paint": "red" """), "scenes/Bad.json: A: FileProbe.Paint: expected a colour \"#rrggbb\", \"#rrggbbaa\", [r, g, b] or [r, g, b, a], got \"red\"" },
         { WithProbe(""" "Offset": [1, 2] """), "scenes/Bad.json: A: FileProbe.Offset: expected [x, y, z], got [1, 2]" },
-        { WithProbe(""" "Numbers": [1, "x"] """), "scenes/Bad.json: A: FileProbe.Numbers: item 1: expected a whole number, got \"x\"" },
+        { WithProbe(""" "Numbers": [1, "x"] """), "scenes/Bad.json: A: FileProbe.Numbers[1]: expected a whole number, got \"x\"" },
         { WithProbe(""" "Target": 5 """), "scenes/Bad.json: A: FileProbe.Target: expected an object path or {\"template\": NAME}, got 5" },
         { WithProbe(""" "Target": "A//B" """), "scenes/Bad.json: A: FileProbe.Target: malformed object path \"A//B\"" },
+        // Plain data objects, named by their field path.
+        { WithMachine(""" "Steps": [{"Clip": "a"}, {"Clp": "b"}] """), "scenes/Bad.json: A: FileMachine.Steps[1].Clp: unknown field" },
+        { WithMachine(""" "Steps": [{}, {"Clip": 3}] """), "scenes/Bad.json: A: FileMachine.Steps[1].Clip: expected a string, got 3" },
+        { WithMachine(""" "Steps": [{"Next": [{"Length": "long"}]}] """), "scenes/Bad.json: A: FileMachine.Steps[0].Next[0].Length: expected a number, got \"long\"" },
+        { WithMachine(""" "Skin": {"Button": {"FontSize": 1.5}} """), "scenes/Bad.json: A: FileMachine.Skin.Button.FontSize: expected a whole number, got 1.5" },
+        { WithMachine(""" "Skin": 3 """), "scenes/Bad.json: A: FileMachine.Skin: expected an object of GuiSkin fields, got 3" },
+        { WithMachine(""" "Skin": {"Font": "a", "Font": "b"} """), """scenes/Bad.json: A: key "FileMachine.Skin.Font" is given twice""" },
+        { WithMachine(""" "Steps": [{"Mark": "A"}] """), """scenes/Bad.json: A: FileMachine.Steps[0].Mark: "A" has no FileMark component""" },
+        { WithMachine(""" "Spot": {"Near": "Ghost"} """), """scenes/Bad.json: A: FileMachine.Spot.Near: reference "Ghost" not found""" },
         // References.
         { WithProbe(""" "Target": "Nowhere/X" """), """scenes/Bad.json: A: FileProbe.Target: reference "Nowhere/X" not found: there is no "Nowhere" """.TrimEnd() },
         { WithProbe(""" "Target": "A/C" """), """scenes/Bad.json: A: FileProbe.Target: reference "A/C" not found: there is no "A/C" """.TrimEnd() },
         { WithProbe(""" "Target": "./X" """), """scenes/Bad.json: A: FileProbe.Target: "./X": paths starting with "./" only work inside template files""" },
         { WithProbe(""" "Mark": "A" """), """scenes/Bad.json: A: FileProbe.Mark: "A" has no FileMark component""" },
-        { WithProbe(""" "Items": ["A", "Ghost"] """), """scenes/Bad.json: A: FileProbe.Items: reference "Ghost" not found""" },
+        { WithProbe(""" "Items": ["A", "Ghost"] """), """scenes/Bad.json: A: FileProbe.Items[1]: reference "Ghost" not found""" },
         { WithProbe(""" "Target": {"template": "Ghost"} """), """scenes/Bad.json: A: FileProbe.Target: template "Ghost" not found""" },
         {
             Objects("""{"name": "Dup", "children": [{"name": "X"}]}, {"name": "Dup"}, {"name": "A", "components": {"FileProbe": {"Target": "Dup/X"}}}"""),
@@ -80,12 +91,15 @@ public sealed class SceneFileFaultTests : IDisposable
             .Scene("Good", Objects("""{"name": "Here"}"""))
             .Scene("Bad", Objects("""
                 {"name": "A", "components": {"FileProbe": {"Count": "x", "Target": "B"}}},
+                {"name": "M", "components": {"FileMachine": {"Steps": [{"Clp": 1, "Length": "x"}]}}},
                 {"template": "Lost"}
                 """));
 
         Assert.Equal(
             [
                 "scenes/Bad.json: A: FileProbe.Count: expected a whole number, got \"x\"",
+                "scenes/Bad.json: M: FileMachine.Steps[0].Clp: unknown field",
+                "scenes/Bad.json: M: FileMachine.Steps[0].Length: expected a number, got \"x\"",
                 "scenes/Bad.json: A: FileProbe.Target: reference \"B\" not found: there is no \"B\"",
                 "scenes/Bad.json: Lost: FileProbe.Target: reference \"Missing\" not found: there is no \"Missing\" (written in templates/Lost.json)",
             ],

@@ -110,6 +110,53 @@ public sealed class SceneFileLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Data_objects_nest_refer_to_objects_and_are_fresh_for_each_placement()
+    {
+        _content.List("S")
+            .Template("Robot", """
+                {"name": "Robot", "children": [{"name": "Eye", "components": {"FileMark": {}}}],
+                 "components": {"FileMachine": {
+                   "Steps": [
+                     {"Clip": "walk", "Target": "./Eye", "Mark": "./Eye", "Next": [{"Clip": "stop", "Target": "Sun"}]},
+                     {"Clip": "idle"}
+                   ],
+                   "Spare": [{"Length": 4}],
+                   "Spot": {"At": [1, 2, 3], "Near": "./Eye"},
+                   "Skin": {"Font": "Mono", "Button": {"FontSize": 30, "TextColor": "#ff0000"}},
+                   "Title": {"Alignment": "Centre"}}}}
+                """)
+            .Scene("S", """{"objects": [{"template": "Robot", "name": "R1"}, {"template": "Robot", "name": "R2"}, {"name": "Sun"}]}""");
+
+        var game = _content.Load("S");
+        var one = game.Find("R1")!.Get<FileMachine>()!;
+        var eye = game.Find("R1/Eye")!;
+        Assert.Equal(["walk", "idle"], one.Steps.Select(s => s.Clip));
+        var walk = one.Steps[0];
+        Assert.Same(eye, walk.Target);
+        Assert.Same(eye.Get<FileMark>(), walk.Mark);
+        Assert.Same(game.Find("Sun"), Assert.Single(walk.Next).Target);
+        Assert.Equal((new Vector3(1, 2, 3), eye), (one.Spot.At, one.Spot.Near));
+
+        // Members left out keep the defaults of the object they are written into, nested ones included.
+        Assert.Equal(2f, one.Steps[1].Length);
+        Assert.Equal(("", 4f), (one.Spare[0].Clip, one.Spare[0].Length));
+        var button = one.Skin.Button;
+        Assert.Equal(("Mono", 30, Colour.Red), (one.Skin.Font, button.FontSize, button.TextColor));
+        Assert.Equal((new Colour(0.25f, 0.25f, 0.25f, 0.9f), TextAlign.Centre), (button.Background, button.Alignment));
+        Assert.Equal(20, one.Skin.Label.FontSize);
+        Assert.Equal((12, TextAlign.Centre), (one.Title.FontSize, one.Title.Alignment));
+        Assert.Equal(TextAlign.TopLeft, FileMachine.Plain.Alignment);
+
+        var two = game.Find("R2")!.Get<FileMachine>()!;
+        Assert.Same(game.Find("R2/Eye"), two.Steps[0].Target);
+        Assert.NotSame(one.Steps, two.Steps);
+        Assert.NotSame(walk, two.Steps[0]);
+        Assert.NotSame(walk.Next, two.Steps[0].Next);
+        Assert.NotSame(button, two.Skin.Button);
+        Assert.NotSame(one.Title, two.Title);
+    }
+
+    [Fact]
     public void A_placed_template_takes_the_placing_objects_overrides()
     {
         _content.List("S")

@@ -57,3 +57,9 @@ internal sealed class Faults
         return raw.Length <= 40 ? raw : raw[..37] + "...";
     }
 }
+
+/// <summary>Where values being read were written, so nested readers can add faults naming their own member path.</summary>
+internal readonly record struct FaultSite(Faults Faults, string File, string ObjectPath)
+{
+    public void Add(string? member, string problem) => Faults.Add(File, ObjectPath, member, problem);
+}

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using Velmont.Engine.Core;
 
 namespace Velmont.Engine.Scenes.Files;
@@ -6,13 +7,17 @@ namespace Velmont.Engine.Scenes.Files;
 /// <summary>
 /// A field value read from a file. Paths and template names are resolved per placement into
 /// references before building; <see cref="Create"/> then yields the value to store, with fresh
-/// lists and arrays each time so template copies never share one.
+/// lists, arrays and data objects each time so template copies never share one.
 /// </summary>
 internal abstract class FieldValue
 {
     public virtual bool NeedsResolving => false;
 
     public abstract object? Create(SceneObject[] objects, Component?[] components);
+
+    /// <summary>Sets <paramref name="field"/> of <paramref name="target"/> to this value.</summary>
+    public virtual void Store(object target, FieldInfo field, SceneObject[] objects, Component?[] components) =>
+        field.SetValue(target, Create(objects, components));
 }
 
 /// <summary>A number, string, enum, vector or null: immutable, so one boxed value serves every placement.</summary>
@@ -71,6 +76,63 @@ internal sealed class ListValue : FieldValue
         }
 
         return list;
+    }
+}
+
+/// <summary>
+/// A plain data object: the fields written, set on a new instance that holds the defaults for the
+/// rest. Stored into a field that already holds one, it starts from a copy of that, so a skin's
+/// button written with only a font size keeps the skin's own button colours.
+/// </summary>
+internal sealed class DataValue : FieldValue
+{
+    private static readonly Func<object, object> ShallowCopy = typeof(object)
+        .GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
+
+    public DataValue(Type type, FieldInfo[] fields, FieldValue[] values)
+    {
+        Type = type;
+        Fields = fields;
+        Values = values;
+        foreach (var value in values)
+        {
+            NeedsResolving |= value.NeedsResolving;
+        }
+    }
+
+    public Type Type { get; }
+
+    public FieldInfo[] Fields { get; }
+
+    public FieldValue[] Values { get; }
+
+    public override bool NeedsResolving { get; }
+
+    public DataValue With(FieldValue[] values) => new(Type, Fields, values);
+
+    public override object? Create(SceneObject[] objects, Component?[] components) =>
+        Fill(Activator.CreateInstance(Type)!, objects, components);
+
+    public override void Store(object target, FieldInfo field, SceneObject[] objects, Component?[] components)
+    {
+        // A copy, never the default itself: it may be shared with other objects. A struct is copied by boxing already.
+        var current = field.GetValue(target);
+        var start = current is null || !Type.IsInstanceOfType(current) ? Activator.CreateInstance(Type)!
+            : Type.IsValueType ? current
+            : ShallowCopy(current);
+        field.SetValue(target, Fill(start, objects, components));
+    }
+
+    // A struct is boxed here, and setting fields on the box changes it in place.
+    private object Fill(object instance, SceneObject[] objects, Component?[] components)
+    {
+        for (var i = 0; i < Fields.Length; i++)
+        {
+            Values[i].Store(instance, Fields[i], objects, components);
+        }
+
+        return instance;
     }
 }
 

@@ -208,22 +208,13 @@ internal sealed class ObjectReader(string file, Faults faults)
                     continue;
                 }
 
-                var reader = ValueReader.For(field.FieldType);
                 if (component.Fields.Exists(x => x.Field == field))
                 {
                     faults.Add(file, written.Path, null, $"key \"{member}\" is given twice");
                 }
-                else if (reader is null)
-                {
-                    faults.Add(file, written.Path, member, $"a field of type {field.FieldType.Name} cannot be set from a scene file");
-                }
-                else if (reader.TryRead(f.Value, out var value, out var wrong))
+                else if (ValueReader.ReadField(field, f.Value, member, new FaultSite(faults, file, written.Path)) is { } value)
                 {
                     component.Fields.Add(new WrittenField(field, member, value));
-                }
-                else
-                {
-                    faults.Add(file, written.Path, member, wrong);
                 }
             }
 

@@ -61,7 +61,7 @@ internal static class SceneBuilder
 
                 foreach (var a in c.Fields)
                 {
-                    a.Field.SetValue(component, a.Value.Create(objects, components));
+                    a.Value.Store(component, a.Field, objects, components);
                 }
 
                 component.Enabled = c.Enabled;

@@ -207,14 +207,15 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
                 {
                     if (a.Value.NeedsResolving)
                     {
-                        a.Value = Resolve(a.Value, node, a);
+                        a.Value = Resolve(a.Value, node, a, a.Member);
                     }
                 }
             }
         }
     }
 
-    private FieldValue Resolve(FieldValue value, Node node, Assignment a)
+    /// <summary>The value with its references resolved; <paramref name="member"/> is its field path, for faults.</summary>
+    private FieldValue Resolve(FieldValue value, Node node, Assignment a, string member)
     {
         switch (value)
         {
@@ -222,21 +223,29 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
                 var items = new FieldValue[list.Items.Length];
                 for (var i = 0; i < items.Length; i++)
                 {
-                    items[i] = list.Items[i].NeedsResolving ? Resolve(list.Items[i], node, a) : list.Items[i];
+                    items[i] = list.Items[i].NeedsResolving ? Resolve(list.Items[i], node, a, $"{member}[{i}]") : list.Items[i];
                 }
 
                 return list.With(items);
+            case DataValue data:
+                var values = new FieldValue[data.Values.Length];
+                for (var i = 0; i < values.Length; i++)
+                {
+                    values[i] = data.Values[i].NeedsResolving ? Resolve(data.Values[i], node, a, member + "." + data.Fields[i].Name) : data.Values[i];
+                }
+
+                return data.With(values);
             case PathValue path:
-                return FindPath(path, node, a) is { } target ? Take(target, path.Wanted, $"\"{path.Text}\"", node, a) : ConstantValue.Null;
+                return FindPath(path, node, a, member) is { } target ? Take(target, path.Wanted, $"\"{path.Text}\"", node, a, member) : ConstantValue.Null;
             case TemplateValue t:
-                return TemplateCopy(t.Name, node, a) is { } copy ? Take(copy, t.Wanted, $"template \"{t.Name}\"", node, a) : ConstantValue.Null;
+                return TemplateCopy(t.Name, node, a, member) is { } copy ? Take(copy, t.Wanted, $"template \"{t.Name}\"", node, a, member) : ConstantValue.Null;
             default:
                 return value;
         }
     }
 
     /// <summary>The object itself, or the component the field takes on it.</summary>
-    private FieldValue Take(Node target, Type wanted, string what, Node node, Assignment a)
+    private FieldValue Take(Node target, Type wanted, string what, Node node, Assignment a, string member)
     {
         if (wanted == typeof(SceneObject))
         {
@@ -251,18 +260,18 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
             }
         }
 
-        Fault(node, a, $"{what} has no {wanted.Name} component");
+        Fault(node, a, member, $"{what} has no {wanted.Name} component");
         return ConstantValue.Null;
     }
 
-    private Node? FindPath(PathValue path, Node node, Assignment a)
+    private Node? FindPath(PathValue path, Node node, Assignment a, string member)
     {
         Node from;
         if (path.Relative)
         {
             if (a.TemplateRoot is null)
             {
-                Fault(node, a, $"\"{path.Text}\": paths starting with \"./\" only work inside template files");
+                Fault(node, a, member, $"\"{path.Text}\": paths starting with \"./\" only work inside template files");
                 return null;
             }
 
@@ -284,7 +293,7 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
             if (next is null)
             {
                 var walked = path.Relative ? "./" + string.Join('/', path.Parts, 0, i + 1) : string.Join('/', path.Parts, 0, i + 1);
-                Fault(node, a, shared
+                Fault(node, a, member, shared
                     ? $"reference \"{path.Text}\" is ambiguous: two or more siblings are named \"{walked}\""
                     : $"reference \"{path.Text}\" not found: there is no \"{walked}\"");
                 return null;
@@ -297,14 +306,14 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
     }
 
     /// <summary>The scene's one hidden build of a template, for fields that name it.</summary>
-    private Node? TemplateCopy(string name, Node node, Assignment a)
+    private Node? TemplateCopy(string name, Node node, Assignment a, string member)
     {
         if (_templateCopies.TryGetValue(name, out var copy))
         {
             return copy;
         }
 
-        var template = Template(name, _file, node.Path, a.Member);
+        var template = Template(name, _file, node.Path, member);
         if (template is not null)
         {
             _holder ??= NewNode(TemplateHolderName, null);
@@ -318,8 +327,8 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
         return copy;
     }
 
-    private void Fault(Node node, Assignment a, string problem) =>
-        faults.Add(_file, node.Path, a.Member, a.File == _file ? problem : $"{problem} (written in {a.File})");
+    private void Fault(Node node, Assignment a, string member, string problem) =>
+        faults.Add(_file, node.Path, member, a.File == _file ? problem : $"{problem} (written in {a.File})");
 
     private PreparedScene Finish()
     {

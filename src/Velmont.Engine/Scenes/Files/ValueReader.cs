@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
@@ -18,13 +19,25 @@ internal abstract class ValueReader
     /// <summary>The reader for fields of that type; null when scene files cannot set such a field.</summary>
     public static ValueReader? For(Type type) => Cache.GetOrAdd(type, Make);
 
-    public abstract bool TryRead(JsonElement json, out FieldValue value, out string problem);
-
-    protected bool Fail(JsonElement json, out FieldValue value, out string problem)
+    /// <summary>The value written for <paramref name="field"/>; null, with every fault added, when anything in it is wrong.</summary>
+    public static FieldValue? ReadField(FieldInfo field, JsonElement json, string member, FaultSite site)
     {
-        value = ConstantValue.Null;
-        problem = $"expected {Expected}, got {Faults.Show(json)}";
-        return false;
+        if (For(field.FieldType) is { } reader)
+        {
+            return reader.Read(json, member, site);
+        }
+
+        site.Add(member, $"a field of type {field.FieldType.Name} cannot be set from a scene file");
+        return null;
+    }
+
+    /// <summary>The value; null, with every fault added under <paramref name="member"/> (the field path so far), when wrong.</summary>
+    public abstract FieldValue? Read(JsonElement json, string member, FaultSite site);
+
+    protected FieldValue? Fail(JsonElement json, string member, FaultSite site)
+    {
+        site.Add(member, $"expected {Expected}, got {Faults.Show(json)}");
+        return null;
     }
 
     private static ValueReader? Make(Type t)
@@ -102,24 +115,17 @@ internal abstract class ValueReader
             return new ListReader(element, items, t.IsArray);
         }
 
-        return null;
+        return ObjectCopier.IsPlainData(t) ? new DataReader(t) : null;
     }
 
     private sealed class NumberReader(string expected, Func<double, object?> convert) : ValueReader
     {
         public override string Expected => expected;
 
-        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
-        {
-            if (json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out var d) && double.IsFinite(d) && convert(d) is { } boxed)
-            {
-                value = new ConstantValue(boxed);
-                problem = "";
-                return true;
-            }
-
-            return Fail(json, out value, out problem);
-        }
+        public override FieldValue? Read(JsonElement json, string member, FaultSite site) =>
+            json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out var d) && double.IsFinite(d) && convert(d) is { } boxed
+                ? new ConstantValue(boxed)
+                : Fail(json, member, site);
     }
 
     private sealed class BoolReader : ValueReader
@@ -129,42 +135,24 @@ internal abstract class ValueReader
 
         public override string Expected => "true or false";
 
-        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
+        public override FieldValue? Read(JsonElement json, string member, FaultSite site) => json.ValueKind switch
         {
-            problem = "";
-            switch (json.ValueKind)
-            {
-                case JsonValueKind.True:
-                    value = True;
-                    return true;
-                case JsonValueKind.False:
-                    value = False;
-                    return true;
-                default:
-                    return Fail(json, out value, out problem);
-            }
-        }
+            JsonValueKind.True => True,
+            JsonValueKind.False => False,
+            _ => Fail(json, member, site),
+        };
     }
 
     private sealed class StringReader : ValueReader
     {
         public override string Expected => "a string";
 
-        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
+        public override FieldValue? Read(JsonElement json, string member, FaultSite site) => json.ValueKind switch
         {
-            problem = "";
-            switch (json.ValueKind)
-            {
-                case JsonValueKind.String:
-                    value = new ConstantValue(json.GetString());
-                    return true;
-                case JsonValueKind.Null:
-                    value = ConstantValue.Null;
-                    return true;
-                default:
-                    return Fail(json, out value, out problem);
-            }
-        }
+            JsonValueKind.String => new ConstantValue(json.GetString()),
+            JsonValueKind.Null => ConstantValue.Null,
+            _ => Fail(json, member, site),
+        };
     }
 
     private sealed class EnumReader(Type type) : ValueReader
@@ -173,17 +161,8 @@ internal abstract class ValueReader
 
         public override string Expected { get; } = "one of " + string.Join(", ", Enum.GetNames(type));
 
-        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
-        {
-            if (json.ValueKind == JsonValueKind.String && _byName.TryGetValue(json.GetString()!, out var found))
-            {
-                value = found;
-                problem = "";
-                return true;
-            }
-
-            return Fail(json, out value, out problem);
-        }
+        public override FieldValue? Read(JsonElement json, string member, FaultSite site) =>
+            json.ValueKind == JsonValueKind.String && _byName.TryGetValue(json.GetString()!, out var found) ? found : Fail(json, member, site);
 
         private static Dictionary<string, ConstantValue> Names(Type type)
         {
@@ -201,39 +180,27 @@ internal abstract class ValueReader
     {
         public override string Expected => expected;
 
-        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
-        {
-            if (ReadFloats(json, count) is { } v)
-            {
-                value = new ConstantValue(make(v));
-                problem = "";
-                return true;
-            }
-
-            return Fail(json, out value, out problem);
-        }
+        public override FieldValue? Read(JsonElement json, string member, FaultSite site) =>
+            ReadFloats(json, count) is { } v ? new ConstantValue(make(v)) : Fail(json, member, site);
     }
 
     private sealed class ColourReader : ValueReader
     {
         public override string Expected => "a colour \"#rrggbb\", \"#rrggbbaa\", [r, g, b] or [r, g, b, a]";
 
-        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
+        public override FieldValue? Read(JsonElement json, string member, FaultSite site)
         {
-            problem = "";
             if (json.ValueKind == JsonValueKind.String && Colour.TryParse(json.GetString(), out var parsed))
             {
-                value = new ConstantValue(parsed);
-                return true;
+                return new ConstantValue(parsed);
             }
 
             if ((ReadFloats(json, 4) ?? ReadFloats(json, 3)) is { } v)
             {
-                value = new ConstantValue(new Colour(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f));
-                return true;
+                return new ConstantValue(new Colour(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f));
             }
 
-            return Fail(json, out value, out problem);
+            return Fail(json, member, site);
         }
     }
 
@@ -266,14 +233,12 @@ internal abstract class ValueReader
             ? "an object path or {\"template\": NAME}"
             : $"a path to an object with a {wanted.Name}, or {{\"template\": NAME}}";
 
-        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
+        public override FieldValue? Read(JsonElement json, string member, FaultSite site)
         {
-            problem = "";
             switch (json.ValueKind)
             {
                 case JsonValueKind.Null:
-                    value = ConstantValue.Null;
-                    return true;
+                    return ConstantValue.Null;
                 case JsonValueKind.String:
                     var text = json.GetString()!;
                     var relative = text.StartsWith("./", StringComparison.Ordinal);
@@ -281,25 +246,22 @@ internal abstract class ValueReader
                     var parts = rest.Length == 0 ? [] : rest.Split('/');
                     if ((rest.Length == 0 && !relative) || Array.IndexOf(parts, "") >= 0)
                     {
-                        value = ConstantValue.Null;
-                        problem = $"malformed object path {Faults.Show(json)}";
-                        return false;
+                        site.Add(member, $"malformed object path {Faults.Show(json)}");
+                        return null;
                     }
 
-                    value = new PathValue(text, relative, parts, wanted);
-                    return true;
+                    return new PathValue(text, relative, parts, wanted);
                 case JsonValueKind.Object:
                     var props = json.EnumerateObject();
                     if (json.TryGetProperty("template", out var name) && name.ValueKind == JsonValueKind.String
                         && props.Count() == 1 && ContentFiles.IsValidName(name.GetString()!))
                     {
-                        value = new TemplateValue(name.GetString()!, wanted);
-                        return true;
+                        return new TemplateValue(name.GetString()!, wanted);
                     }
 
-                    return Fail(json, out value, out problem);
+                    return Fail(json, member, site);
                 default:
-                    return Fail(json, out value, out problem);
+                    return Fail(json, member, site);
             }
         }
     }
@@ -308,30 +270,70 @@ internal abstract class ValueReader
     {
         public override string Expected { get; } = "a list of " + items.Expected;
 
-        public override bool TryRead(JsonElement json, out FieldValue value, out string problem)
+        public override FieldValue? Read(JsonElement json, string member, FaultSite site)
         {
             if (json.ValueKind != JsonValueKind.Array)
             {
-                return Fail(json, out value, out problem);
+                return Fail(json, member, site);
             }
 
             var values = new FieldValue[json.GetArrayLength()];
             var i = 0;
+            var wrong = false;
             foreach (var item in json.EnumerateArray())
             {
-                if (!items.TryRead(item, out values[i], out var inner))
-                {
-                    value = ConstantValue.Null;
-                    problem = $"item {i}: {inner}";
-                    return false;
-                }
-
-                i++;
+                var value = items.Read(item, $"{member}[{i}]", site);
+                wrong |= value is null;
+                values[i++] = value ?? ConstantValue.Null;
             }
 
-            value = new ListValue(elementType, isArray, values);
-            problem = "";
-            return true;
+            return wrong ? null : new ListValue(elementType, isArray, values);
+        }
+    }
+
+    /// <summary>A plain data object written as {"Field": value, ...}; fields left out keep the type's own defaults.</summary>
+    private sealed class DataReader(Type type) : ValueReader
+    {
+        public override string Expected { get; } = $"an object of {type.Name} fields";
+
+        public override FieldValue? Read(JsonElement json, string member, FaultSite site)
+        {
+            if (json.ValueKind != JsonValueKind.Object)
+            {
+                return Fail(json, member, site);
+            }
+
+            var known = ComponentFields.Of(type);
+            var fields = new List<FieldInfo>();
+            var values = new List<FieldValue>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var wrong = false;
+            foreach (var p in json.EnumerateObject())
+            {
+                var inner = member + "." + p.Name;
+                var field = known.Find(p.Name);
+                if (field is null)
+                {
+                    site.Add(inner, "unknown field");
+                    wrong = true;
+                }
+                else if (!seen.Add(p.Name))
+                {
+                    site.Add(null, $"key \"{inner}\" is given twice");
+                    wrong = true;
+                }
+                else if (ReadField(field, p.Value, inner, site) is { } value)
+                {
+                    fields.Add(field);
+                    values.Add(value);
+                }
+                else
+                {
+                    wrong = true;
+                }
+            }
+
+            return wrong ? null : new DataValue(type, [.. fields], [.. values]);
         }
     }
 }
