@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Velmont.Engine.Animation;
 
@@ -33,17 +32,7 @@ internal static class StateHookTypes
                 continue;
             }
 
-            Type?[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types;
-            }
-
-            foreach (var t in types)
+            foreach (var t in Core.AssemblyTypes.Of(assembly))
             {
                 if (t is { IsAbstract: false, IsInterface: false } && (t.Name == name || t.FullName == name)
                     && typeof(IStateEntryHook).IsAssignableFrom(t) && !typeof(Core.Component).IsAssignableFrom(t)

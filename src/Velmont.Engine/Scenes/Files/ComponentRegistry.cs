@@ -116,17 +116,7 @@ public static class ComponentRegistry
         // New types may make a known name ambiguous.
         Answers.Clear();
 
-        Type?[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
-
-        foreach (var t in types)
+        foreach (var t in AssemblyTypes.Of(assembly))
         {
             if (t is { IsAbstract: false, ContainsGenericParameters: false } && t.IsSubclassOf(typeof(Component)))
             {
