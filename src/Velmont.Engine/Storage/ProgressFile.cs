@@ -100,7 +100,7 @@ internal static class ProgressFile
                     }
 
                     seenInts = true;
-                    if (!ReadInts(json, ref reader, ints, strings, out fault))
+                    if (!ReadMap(json, ref reader, readInts: true, ints, strings, out fault))
                     {
                         return false;
                     }
@@ -113,7 +113,7 @@ internal static class ProgressFile
                     }
 
                     seenStrings = true;
-                    if (!ReadStrings(json, ref reader, ints, strings, out fault))
+                    if (!ReadMap(json, ref reader, readInts: false, ints, strings, out fault))
                     {
                         return false;
                     }
@@ -153,9 +153,11 @@ internal static class ProgressFile
         }
     }
 
-    private static bool ReadInts(
+    // Reads the "ints" or the "strings" map; a key may stand in only one of them, once.
+    private static bool ReadMap(
         ReadOnlySpan<byte> json,
         ref Utf8JsonReader reader,
+        bool readInts,
         Dictionary<string, int> ints,
         Dictionary<string, string> strings,
         out string fault)
@@ -164,7 +166,7 @@ internal static class ProgressFile
         reader.Read();
         if (reader.TokenType != JsonTokenType.StartObject)
         {
-            return Fail(json, ref reader, "\"ints\" must be an object", out fault);
+            return Fail(json, ref reader, readInts ? "\"ints\" must be an object" : "\"strings\" must be an object", out fault);
         }
 
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
@@ -176,46 +178,24 @@ internal static class ProgressFile
             }
 
             reader.Read();
-            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
+            if (readInts)
             {
-                return Fail(json, ref reader, $"int \"{key}\" is not a 32-bit integer", out fault);
+                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
+                {
+                    return Fail(json, ref reader, $"int \"{key}\" is not a 32-bit integer", out fault);
+                }
+
+                ints.Add(key, value);
             }
-
-            ints.Add(key, value);
-        }
-
-        return true;
-    }
-
-    private static bool ReadStrings(
-        ReadOnlySpan<byte> json,
-        ref Utf8JsonReader reader,
-        Dictionary<string, int> ints,
-        Dictionary<string, string> strings,
-        out string fault)
-    {
-        fault = "";
-        reader.Read();
-        if (reader.TokenType != JsonTokenType.StartObject)
-        {
-            return Fail(json, ref reader, "\"strings\" must be an object", out fault);
-        }
-
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            string key = reader.GetString()!;
-            if (ints.ContainsKey(key) || strings.ContainsKey(key))
+            else
             {
-                return Fail(json, ref reader, $"key \"{key}\" appears twice", out fault);
-            }
+                if (reader.TokenType != JsonTokenType.String)
+                {
+                    return Fail(json, ref reader, $"string \"{key}\" is not a string", out fault);
+                }
 
-            reader.Read();
-            if (reader.TokenType != JsonTokenType.String)
-            {
-                return Fail(json, ref reader, $"string \"{key}\" is not a string", out fault);
+                strings.Add(key, reader.GetString()!);
             }
-
-            strings.Add(key, reader.GetString()!);
         }
 
         return true;
