@@ -3,6 +3,7 @@ using Velmont.Engine.Diagnostics;
 using Velmont.Engine.Input;
 using Velmont.Engine.Interface;
 using Velmont.Engine.Physics;
+using Velmont.Engine.Rendering;
 using Velmont.Engine.Scenes;
 using Velmont.Engine.Storage;
 using Velmont.Engine.Time;
@@ -43,6 +44,7 @@ public sealed partial class Game : IDisposable
         Table = options.Table ?? options.Scenes?.Table ?? SceneTable.Empty;
         _maxPhysicsSteps = Math.Max(1, options.MaxPhysicsStepsPerFrame);
         Gui = new Gui(Input);
+        Rendering = new RenderWorld(this);
         _storeFileName = options.StoreFileName;
         Lifecycle = new Lifecycle(this);
         TimedCalls = new TimedCalls(this);
@@ -70,6 +72,9 @@ public sealed partial class Game : IDisposable
     public IDevice Device { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>What there is to draw and what the cameras see; the front end reads it every frame.</summary>
+    public RenderWorld Rendering { get; }
 
     public InputState Input { get; } = new();
 

@@ -1,0 +1,140 @@
+using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
+
+namespace Velmont.Engine.Rendering;
+
+/// <summary>
+/// What there is to draw: the enabled renderers, cameras, lights and atmospheres of every loaded scene.
+/// Components join when enabled and leave when disabled, hidden or destroyed, so nothing here walks scenes.
+/// The lists are in no particular order; index them with a for loop to stay allocation-free.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly Game _game;
+    private readonly LiveList<ShapeRenderer> _renderers = new();
+    private readonly LiveList<Camera> _cameras = new();
+    private readonly LiveList<DirectionalLight> _lights = new();
+    private readonly LiveList<Atmosphere> _atmospheres = new();
+    private ScreenSize? _screen;
+    private long _joined;
+
+    internal RenderWorld(Game game) => _game = game;
+
+    public IReadOnlyList<ShapeRenderer> Renderers => _renderers.Items;
+
+    public IReadOnlyList<Camera> Cameras => _cameras.Items;
+
+    public IReadOnlyList<DirectionalLight> Lights => _lights.Items;
+
+    public IReadOnlyList<Atmosphere> Atmospheres => _atmospheres.Items;
+
+    /// <summary>The size of the picture being drawn. The front end sets it every frame; until then it is the device's screen.</summary>
+    public ScreenSize Screen
+    {
+        get => _screen ?? _game.Device.Screen;
+        set => _screen = value;
+    }
+
+    /// <summary>The enabled camera with the highest depth; of equal depths, the one enabled first. Null when there is none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            var cameras = _cameras.Items;
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (best is null || c.Depth > best.Depth || (c.Depth == best.Depth && Order(c) < Order(best)))
+                {
+                    best = c;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    /// <summary>The enabled light that was enabled first; null when there is none.</summary>
+    public DirectionalLight? MainLight => _lights.Earliest();
+
+    /// <summary>The enabled atmosphere that was enabled first; null when there is none.</summary>
+    public Atmosphere? Atmosphere => _atmospheres.Earliest();
+
+    /// <summary>The sky and fog to draw: the first enabled atmosphere's, else the defaults with the main camera's background as the sky's top.</summary>
+    public AtmosphereSettings CurrentAtmosphere
+    {
+        get
+        {
+            var a = Atmosphere;
+            if (a is not null)
+            {
+                return a.Settings;
+            }
+
+            var settings = AtmosphereSettings.Default;
+            var camera = MainCamera;
+            return camera is null ? settings : settings with { SkyTop = camera.Background };
+        }
+    }
+
+    /// <summary>Width over height; 1 for an empty screen.</summary>
+    public static float AspectOf(ScreenSize screen) =>
+        screen.Width > 0 && screen.Height > 0 ? (float)screen.Width / screen.Height : 1f;
+
+    /// <summary>True when the renderer is enabled on a shown object and its bounding sphere is inside some enabled camera's view.</summary>
+    public bool IsVisibleToAnyCamera(ShapeRenderer renderer, float aspect)
+    {
+        if (!renderer.IsLiveRenderer)
+        {
+            return false;
+        }
+
+        var cameras = _cameras.Items;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].Frustum(aspect).Intersects(renderer.BoundsCentre, renderer.BoundsRadius))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Clears <paramref name="into"/> and fills it with the renderers this camera sees; returns how many.</summary>
+    public int CollectVisible(Camera camera, float aspect, List<ShapeRenderer> into)
+    {
+        into.Clear();
+        var frustum = camera.Frustum(aspect);
+        var renderers = _renderers.Items;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (frustum.Intersects(r.BoundsCentre, r.BoundsRadius))
+            {
+                into.Add(r);
+            }
+        }
+
+        return into.Count;
+    }
+
+    internal void Add(ShapeRenderer r) => _renderers.Add(r, ++_joined);
+
+    internal void Remove(ShapeRenderer r) => _renderers.Remove(r);
+
+    internal void Add(Camera c) => _cameras.Add(c, ++_joined);
+
+    internal void Remove(Camera c) => _cameras.Remove(c);
+
+    internal void Add(DirectionalLight l) => _lights.Add(l, ++_joined);
+
+    internal void Remove(DirectionalLight l) => _lights.Remove(l);
+
+    internal void Add(Atmosphere a) => _atmospheres.Add(a, ++_joined);
+
+    internal void Remove(Atmosphere a) => _atmospheres.Remove(a);
+
+    private static long Order(ILiveEntry e) => e.LiveOrder;
+}
