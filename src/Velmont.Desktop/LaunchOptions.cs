@@ -1,3 +1,5 @@
+using Velmont.Desktop.Window;
+
 namespace Velmont.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -16,4 +18,8 @@ internal sealed class LaunchOptions
     public string? Content { get; init; }
 
     public string? Scene { get; init; }
+
+    public WindowSettings Window { get; init; } = WindowSettings.Default;
+
+    public bool Instancing { get; init; } = true;
 }

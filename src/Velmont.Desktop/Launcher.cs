@@ -1,8 +1,10 @@
+using System.Runtime.CompilerServices;
+using Velmont.Desktop.Window;
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
 using Velmont.Engine.Scenarios;
 using Velmont.Engine.Scenes.Files;
-using Velmont.Game;
+using Velmont.Gameplay;
 
 namespace Velmont.Desktop;
 
@@ -28,7 +30,7 @@ internal static class Launcher
 
         if (options.Play is not null)
         {
-            return Play(options, contentFolder, stdout, stderr);
+            return Play(options, contentFolder, stdout);
         }
 
         if (options.Headless)
@@ -37,8 +39,7 @@ internal static class Launcher
             return 2;
         }
 
-        stderr.WriteLine("velmont: this build has no window yet; run a scenario with --headless --play FILE.scn.");
-        return 2;
+        return PlayGame(options, contentFolder, stderr);
     }
 
     private static int Check(string contentFolder, TextWriter stdout)
@@ -53,28 +54,16 @@ internal static class Launcher
         return faults.Count == 0 ? 0 : 1;
     }
 
-    private static int Play(LaunchOptions options, string contentFolder, TextWriter stdout, TextWriter stderr)
+    private static int Play(LaunchOptions options, string contentFolder, TextWriter stdout)
     {
-        if (!options.Headless)
-        {
-            stderr.WriteLine("velmont: windowed scenario runs need the window; add --headless for now.");
-            return 2;
-        }
-
         // A script never touches the player's own data unless told to.
         var temporary = options.DataDir is null;
         var dataFolder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "velmont-play-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
-            using var game = new Engine.Core.Game(new GameOptions
-            {
-                Seed = options.Seed ?? 1,
-                Device = new HeadlessDevice(dataFolder),
-                Scenes = new SceneFileSource(contentFolder),
-                LogSink = null,
-            });
-            var runner = new ScenarioRunner(game, output: stdout);
-            return runner.RunFile(options.Play!);
+            return options.Headless
+                ? PlayHeadless(options, contentFolder, dataFolder, stdout)
+                : PlayWindowed(options, contentFolder, dataFolder, stdout);
         }
         finally
         {
@@ -84,6 +73,56 @@ internal static class Launcher
             }
         }
     }
+
+    private static int PlayHeadless(LaunchOptions options, string contentFolder, string dataFolder, TextWriter stdout)
+    {
+        using var game = NewGame(options, contentFolder, new HeadlessDevice(dataFolder), null);
+        return new ScenarioRunner(game, output: stdout).RunFile(options.Play!);
+    }
+
+    // Kept apart so a headless run never even compiles a path that touches the window.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int PlayWindowed(LaunchOptions options, string contentFolder, string dataFolder, TextWriter stdout)
+    {
+        using var window = new GameWindow(options.Window, contentFolder, stdout.WriteLine) { Instanced = options.Instancing };
+        using var game = NewGame(options, contentFolder, new DesktopDevice(dataFolder, stdout.WriteLine), null);
+        return new ScenarioRunner(game, new WindowFrames(window), stdout).RunFile(options.Play!);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int PlayGame(LaunchOptions options, string contentFolder, TextWriter stderr)
+    {
+        var dataFolder = options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Velmont");
+        using var window = new GameWindow(options.Window, contentFolder, Console.Out.WriteLine) { Instanced = options.Instancing };
+        var device = new DesktopDevice(dataFolder, Console.Out.WriteLine);
+        using var game = NewGame(options, contentFolder, device, Console.Out.WriteLine);
+        var start = options.Scene ?? game.Table.NameAt(0);
+        if (start is null)
+        {
+            stderr.WriteLine("velmont: the scene table is empty");
+            return 2;
+        }
+
+        game.LoadScene(start);
+        if (game.LastSceneError is { } error)
+        {
+            stderr.WriteLine("velmont: " + error);
+            return 2;
+        }
+
+        window.Run(game, device);
+        return 0;
+    }
+
+    private static Game NewGame(LaunchOptions options, string contentFolder, IDevice device, Action<string>? log) =>
+        new(new GameOptions
+        {
+            // Scripts replay the same run by default; play is different every time unless asked.
+            Seed = options.Seed ?? (options.Play is not null ? 1 : Environment.TickCount),
+            Device = device,
+            Scenes = new SceneFileSource(contentFolder),
+            LogSink = log,
+        });
 
     private static void TryDelete(string folder)
     {

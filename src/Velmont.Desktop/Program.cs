@@ -8,10 +8,14 @@ var seed = new Option<int?>("--seed") { Description = "Seed of the game's random
 var check = new Option<bool>("--check") { Description = "Check every scene and template file and exit non-zero on any fault." };
 var content = new Option<DirectoryInfo?>("--content") { Description = "The content folder (scenes, templates, configuration). Defaults to the one next to the program." };
 var scene = new Option<string?>("--scene") { Description = "The scene to start in (default: the first of the scene table)." };
+var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
+var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles it)." };
+var noInstancing = new Option<bool>("--no-instancing") { Description = "Draw every shape with a draw call of its own (to measure what instancing saves)." };
 
 var root = new RootCommand("Velmont: a 3D open-world game.")
 {
-    headless, play, dataDir, seed, check, content, scene,
+    headless, play, dataDir, seed, check, content, scene, width, height, fullscreen, noInstancing,
 };
 
 root.SetAction(result => Launcher.Run(new LaunchOptions
@@ -23,6 +27,8 @@ root.SetAction(result => Launcher.Run(new LaunchOptions
     Check = result.GetValue(check),
     Content = result.GetValue(content)?.FullName,
     Scene = result.GetValue(scene),
+    Window = new(result.GetValue(width), result.GetValue(height), result.GetValue(fullscreen)),
+    Instancing = !result.GetValue(noInstancing),
 }));
 
 return root.Parse(args).Invoke();

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Velmont.Game;
+namespace Velmont.Gameplay;
 
 /// <summary>Points the engine at the gameplay assembly, whose component types scene files name.</summary>
 public static class GameAssembly

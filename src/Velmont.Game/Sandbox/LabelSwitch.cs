@@ -1,7 +1,7 @@
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
 
-namespace Velmont.Game.Sandbox;
+namespace Velmont.Gameplay.Sandbox;
 
 /// <summary>A button's operation: puts a text on a label.</summary>
 public sealed class LabelSwitch : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Physics;
 
-namespace Velmont.Game.Sandbox;
+namespace Velmont.Gameplay.Sandbox;
 
 /// <summary>Walks its character controller on the "Horizontal"/"Vertical" axes, with gravity.</summary>
 public sealed class SandboxWalker : Component

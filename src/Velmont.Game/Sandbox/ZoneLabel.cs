@@ -1,7 +1,7 @@
 using Velmont.Engine.Core;
 using Velmont.Engine.Physics;
 
-namespace Velmont.Game.Sandbox;
+namespace Velmont.Gameplay.Sandbox;
 
 /// <summary>Shows an object while a collider with the given tag stands in this trigger volume.</summary>
 public sealed class ZoneLabel : Component

@@ -1,0 +1,290 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmont.Engine.Devices;
+using Velmont.Engine.Interface;
+using Velmont.Engine.Rendering;
+using Velmont.Engine.Core;
+
+namespace Velmont.Desktop.Drawing;
+
+/// <summary>
+/// Draws the shapes the main camera sees: one instanced draw per shape and colour, lit by the
+/// scene's directional light, fading into fog, in front of a sky gradient.
+/// The world is left-handed and the window's is right-handed, so every pose is mirrored in z
+/// on the way in; back-face culling is off because the mirror turns the windings round.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    // Meshes are made around the origin; cylinders and cones are made standing on it.
+    private static readonly Matrix4x4 StandingToCentred = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+
+    private readonly Shader _lit;
+    private readonly Shader _sky;
+    private readonly Material _material;
+    private readonly Mesh[] _meshes = new Mesh[6];
+    private readonly Dictionary<BatchKey, Batch> _batches = [];
+    private readonly List<Batch> _used = [];
+    private readonly List<ShapeRenderer> _visible = [];
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambient;
+    private readonly int _viewPosition;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _emissive;
+    private readonly int _skyResolution;
+    private readonly int _skyAxes;
+    private readonly int _skyHalfExtent;
+    private readonly int _skyTop;
+    private readonly int _skyHorizon;
+    private readonly int _skyGround;
+    private bool _disposed;
+
+    public WorldRenderer()
+    {
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_lit, "mvp");
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
+        _lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(_lit, "colDiffuse");
+        _lightDirection = Raylib.GetShaderLocation(_lit, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _ambient = Raylib.GetShaderLocation(_lit, "ambient");
+        _viewPosition = Raylib.GetShaderLocation(_lit, "viewPosition");
+        _fogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(_lit, "fogRange");
+        _emissive = Raylib.GetShaderLocation(_lit, "emissive");
+
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyResolution = Raylib.GetShaderLocation(_sky, "resolution");
+        _skyAxes = Raylib.GetShaderLocation(_sky, "axesY");
+        _skyHalfExtent = Raylib.GetShaderLocation(_sky, "halfExtent");
+        _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _skyGround = Raylib.GetShaderLocation(_sky, "ground");
+
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+
+        _meshes[(int)ShapeKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _meshes[(int)ShapeKind.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 20);
+        _meshes[(int)ShapeKind.Capsule] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
+        _meshes[(int)ShapeKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
+        _meshes[(int)ShapeKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 20);
+        _meshes[(int)ShapeKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+    }
+
+    /// <summary>One draw call per shape instead of one per batch: for measuring what instancing buys.</summary>
+    public bool Instanced { get; set; } = true;
+
+    /// <summary>Shapes drawn in the last frame.</summary>
+    public int LastDrawn { get; private set; }
+
+    public void Draw(Game game, ScreenSize screen)
+    {
+        var world = game.Rendering;
+        var camera = world.MainCamera;
+        var atmosphere = world.CurrentAtmosphere;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(atmosphere.SkyHorizon.ToRaylib());
+            LastDrawn = 0;
+            return;
+        }
+
+        var aspect = screen.Height > 0 ? screen.Width / (float)screen.Height : 16f / 9f;
+        Raylib.ClearBackground(atmosphere.FogColor.ToRaylib());
+        DrawSky(camera, atmosphere, screen, aspect);
+
+        world.CollectVisible(camera, aspect, _visible);
+        Gather();
+
+        var eye = camera.Owner.Position;
+        var view = new Camera3D
+        {
+            Position = Mirror(eye),
+            Target = Mirror(eye + camera.Owner.Forward),
+            Up = Mirror(camera.Owner.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(view);
+        Rlgl.DisableBackfaceCulling();
+        SetLight(world.MainLight, eye, atmosphere);
+        foreach (var batch in _used)
+        {
+            DrawBatch(batch);
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawSky(Camera camera, AtmosphereSettings atmosphere, ScreenSize screen, float aspect)
+    {
+        var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        SetVector(_sky, _skyResolution, new Vector2(screen.Width, screen.Height));
+        SetVector(_sky, _skyAxes, new Vector3(camera.Owner.Right.Y, camera.Owner.Up.Y, camera.Owner.Forward.Y));
+        SetVector(_sky, _skyHalfExtent, new Vector2(tanHalf * aspect, tanHalf));
+        SetColour(_sky, _skyTop, atmosphere.SkyTop);
+        SetColour(_sky, _skyHorizon, atmosphere.SkyHorizon);
+        SetColour(_sky, _skyGround, atmosphere.FogColor);
+        Raylib.BeginShaderMode(_sky);
+        Raylib.DrawRectangle(0, 0, screen.Width, screen.Height, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private void SetLight(DirectionalLight? light, Vector3 eye, AtmosphereSettings atmosphere)
+    {
+        var direction = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)) : light.Direction;
+        var colour = light is null ? new Colour(0.95f, 0.93f, 0.88f) : new Colour(light.Color.R * light.Intensity, light.Color.G * light.Intensity, light.Color.B * light.Intensity);
+        var ambient = light?.Ambient ?? new Colour(0.35f, 0.38f, 0.45f);
+        SetVector(_lit, _lightDirection, Mirror(direction));
+        SetColour(_lit, _lightColor, colour);
+        SetColour(_lit, _ambient, ambient);
+        SetVector(_lit, _viewPosition, Mirror(eye));
+        SetColour(_lit, _fogColor, atmosphere.FogColor);
+        SetVector(_lit, _fogRange, new Vector2(atmosphere.FogStart, atmosphere.FogEnd));
+    }
+
+    /// <summary>Sorts the visible shapes into batches of the same mesh and colour; nothing is allocated once batches exist.</summary>
+    private void Gather()
+    {
+        foreach (var batch in _used)
+        {
+            batch.Count = 0;
+        }
+
+        _used.Clear();
+        LastDrawn = _visible.Count;
+        foreach (var r in _visible)
+        {
+            var world = r.WorldMatrix;
+            switch (r.Shape)
+            {
+                case ShapeKind.Cylinder:
+                case ShapeKind.Cone:
+                    Add(r.Shape, r, StandingToCentred * world);
+                    break;
+                case ShapeKind.Capsule:
+                    AddCapsule(r, world);
+                    break;
+                default:
+                    Add(r.Shape, r, world);
+                    break;
+            }
+        }
+    }
+
+    // A capsule is a cylinder between two half-buried spheres of its diameter.
+    private void AddCapsule(ShapeRenderer r, Matrix4x4 world)
+    {
+        var mesh = r.MeshScale;
+        var diameter = MathF.Max(mesh.X, 1e-4f);
+        var height = MathF.Max(mesh.Y, diameter);
+        var body = height - diameter;
+        var unscaled = Matrix4x4.CreateScale(1f / diameter, 1f / height, 1f / MathF.Max(mesh.Z, 1e-4f)) * world;
+        var ball = Matrix4x4.CreateScale(diameter);
+        Add(ShapeKind.Sphere, r, ball * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * unscaled);
+        Add(ShapeKind.Sphere, r, ball * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * unscaled);
+        if (body > 1e-4f)
+        {
+            Add(ShapeKind.Cylinder, r, StandingToCentred * Matrix4x4.CreateScale(diameter, body, diameter) * unscaled);
+        }
+    }
+
+    private void Add(ShapeKind mesh, ShapeRenderer r, Matrix4x4 world)
+    {
+        var key = new BatchKey(mesh, r.Color, r.Emissive);
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new Batch(key);
+            _batches[key] = batch;
+        }
+
+        if (batch.Count == 0)
+        {
+            _used.Add(batch);
+        }
+
+        batch.Push(Matrix4x4.Transpose(world * MirrorZ));
+    }
+
+    private void DrawBatch(Batch batch)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = batch.Key.Colour.ToRaylib();
+        var emissive = batch.Key.Emissive ? 1f : 0f;
+        Raylib.SetShaderValue(_lit, _emissive, &emissive, ShaderUniformDataType.Float);
+        var mesh = _meshes[(int)batch.Key.Mesh];
+        if (Instanced)
+        {
+            fixed (Matrix4x4* transforms = batch.Transforms)
+            {
+                Raylib.DrawMeshInstanced(mesh, _material, transforms, batch.Count);
+            }
+
+            return;
+        }
+
+        for (var i = 0; i < batch.Count; i++)
+        {
+            fixed (Matrix4x4* one = &batch.Transforms[i])
+            {
+                Raylib.DrawMeshInstanced(mesh, _material, one, 1);
+            }
+        }
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static void SetVector(Shader shader, int location, Vector3 v) =>
+        Raylib.SetShaderValue(shader, location, &v, ShaderUniformDataType.Vec3);
+
+    private static void SetVector(Shader shader, int location, Vector2 v) =>
+        Raylib.SetShaderValue(shader, location, &v, ShaderUniformDataType.Vec2);
+
+    private static void SetColour(Shader shader, int location, Colour c) => SetVector(shader, location, new Vector3(c.R, c.G, c.B));
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var mesh in _meshes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_sky);
+    }
+
+    private readonly record struct BatchKey(ShapeKind Mesh, Colour Colour, bool Emissive);
+
+    private sealed class Batch(BatchKey key)
+    {
+        public BatchKey Key { get; } = key;
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
+
+        public int Count { get; set; }
+
+        public void Push(Matrix4x4 m)
+        {
+            if (Count == Transforms.Length)
+            {
+                var grown = new Matrix4x4[Transforms.Length * 2];
+                Array.Copy(Transforms, grown, Count);
+                Transforms = grown;
+            }
+
+            Transforms[Count++] = m;
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmont.Engine.Input;
+
+namespace Velmont.Desktop.Input;
+
+/// <summary>Copies the window's keyboard, mouse and gamepad into the game's input state before each frame.</summary>
+internal sealed class InputFeeder
+{
+    // Pointer axes read like a small stick: a tenth of a unit per pixel moved.
+    private const float PointerAxisScale = 0.1f;
+    private const float StickDeadZone = 0.15f;
+
+    private readonly (string Name, KeyboardKey Key)[] _keys = KeyMap.Build();
+    private bool _skipFirstDelta = true;
+    private bool _cursorShown = true;
+    private bool _stickWasActive;
+
+    public void Feed(InputState input)
+    {
+        foreach (var (name, key) in _keys)
+        {
+            if (Raylib.IsKeyPressed(key))
+            {
+                input.KeyDown(name);
+            }
+
+            if (Raylib.IsKeyReleased(key))
+            {
+                input.KeyUp(name);
+            }
+        }
+
+        input.SetPointer(Raylib.GetMousePosition());
+        for (var b = 0; b < InputState.PointerButtons; b++)
+        {
+            if (Raylib.IsMouseButtonPressed((MouseButton)b))
+            {
+                input.PointerDown(b);
+            }
+
+            if (Raylib.IsMouseButtonReleased((MouseButton)b))
+            {
+                input.PointerUp(b);
+            }
+        }
+
+        // The first frame's mouse delta jumps from wherever the pointer was.
+        var delta = _skipFirstDelta ? Vector2.Zero : Raylib.GetMouseDelta();
+        _skipFirstDelta = false;
+        input.SetFrameAxis("Mouse X", delta.X * PointerAxisScale);
+        input.SetFrameAxis("Mouse Y", -delta.Y * PointerAxisScale);
+        input.SetFrameAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove());
+        FeedGamepad(input);
+        ApplyCursor(input.CursorVisible);
+    }
+
+    private void FeedGamepad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            if (_stickWasActive)
+            {
+                SetSticks(input, 0, 0, 0, 0);
+                _stickWasActive = false;
+            }
+
+            return;
+        }
+
+        _stickWasActive = true;
+        SetSticks(
+            input,
+            DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)),
+            -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)),
+            DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX)),
+            -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+    }
+
+    private static void SetSticks(InputState input, float lx, float ly, float rx, float ry)
+    {
+        input.SetAxis("Horizontal", lx);
+        input.SetAxis("Vertical", ly);
+        input.SetAxis("Gamepad Right X", rx);
+        input.SetAxis("Gamepad Right Y", ry);
+    }
+
+    private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
+
+    private void ApplyCursor(bool visible)
+    {
+        if (visible == _cursorShown)
+        {
+            return;
+        }
+
+        _cursorShown = visible;
+        if (visible)
+        {
+            Raylib.ShowCursor();
+        }
+        else
+        {
+            Raylib.HideCursor();
+        }
+    }
+}

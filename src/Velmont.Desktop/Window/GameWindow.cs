@@ -1,0 +1,135 @@
+using Raylib_cs;
+using Velmont.Desktop.Drawing;
+using Velmont.Desktop.Input;
+using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
+
+namespace Velmont.Desktop.Window;
+
+/// <summary>
+/// The native window: feeds input, runs frames at the display's rate, draws the world and the
+/// interface, and saves screenshots. Only the windowed paths create one, so headless runs never
+/// load the native graphics library.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    // A frame longer than this (a debugger stop, a dragged window) counts as this long.
+    private const float LongestFrame = 0.25f;
+
+    private readonly FontCache _fonts;
+    private readonly InterfaceRenderer _interface;
+    private readonly WorldRenderer _world;
+    private readonly InputFeeder _input = new();
+    private readonly Action<string> _log;
+    private bool _disposed;
+
+    public GameWindow(WindowSettings settings, string contentFolder, Action<string> log)
+    {
+        _log = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(320, settings.Width), Math.Max(180, settings.Height), "Velmont");
+        Raylib.SetWindowMinSize(320, 180);
+
+        // Escape belongs to the game (it pauses), not to the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (settings.Fullscreen)
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        _fonts = new FontCache(contentFolder);
+        if (!_fonts.HasFile)
+        {
+            log("warning: the bundled font is missing; text uses the built-in one");
+        }
+
+        _interface = new InterfaceRenderer(_fonts);
+        _world = new WorldRenderer();
+    }
+
+    /// <summary>Instanced drawing (the default) or a draw call per shape.</summary>
+    public bool Instanced
+    {
+        get => _world.Instanced;
+        init => _world.Instanced = value;
+    }
+
+    public static ScreenSize Screen => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>Plays until the window closes or the game asks to quit.</summary>
+    public void Run(Game game, DesktopDevice device)
+    {
+        while (!Raylib.WindowShouldClose() && !device.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleFullscreen();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F9))
+            {
+                SaveScreenshot(game, NextScreenshotPath(game));
+            }
+
+            _input.Feed(game.Input);
+            game.Tick(Math.Min(Raylib.GetFrameTime(), LongestFrame));
+            Draw(game);
+        }
+    }
+
+    /// <summary>Draws the game as it stands, without running a frame.</summary>
+    public void Draw(Game game)
+    {
+        Raylib.BeginDrawing();
+        DrawContents(game);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the current state and saves it as a PNG at <paramref name="path"/>.</summary>
+    public void SaveScreenshot(Game game, string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        Raylib.BeginDrawing();
+        DrawContents(game);
+
+        // Read the frame before it is swapped away, once the queued shapes are really drawn.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        _log(saved ? $"screenshot saved: {path}" : $"warning: could not save the screenshot {path}");
+    }
+
+    private void DrawContents(Game game)
+    {
+        var screen = Screen;
+        game.Rendering.Screen = screen;
+        _world.Draw(game, screen);
+        _interface.Draw(game, screen);
+    }
+
+    private static string NextScreenshotPath(Game game) => Path.Combine(
+        game.Device.DataFolder,
+        "screenshots",
+        $"velmont-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _world.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}
