@@ -1,0 +1,104 @@
+namespace Velmont.Desktop.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmont-window-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public WindowTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowFact]
+    public void The_sandbox_draws_a_real_picture_and_a_click_changes_the_label_in_the_next_one()
+    {
+        var before = Path.Combine(_folder, "before.png");
+        var after = Path.Combine(_folder, "after.png");
+        var script = Path.Combine(_folder, "look.scn");
+        File.WriteAllText(script, $"""
+            load Sandbox
+            frames 10
+            screenshot {before}
+            click Hud/ChangeButton
+            expect text Hud/StatusLabel "pressed"
+            frames 1
+            screenshot {after}
+            """);
+
+        var (code, output) = Display.RunGame("--play", script, "--width", "1280", "--height", "720");
+        Assert.True(code == 0, output);
+
+        var first = Png.Read(before);
+        var second = Png.Read(after);
+        Assert.Equal((1280, 720), (first.Width, first.Height));
+
+        // Sky, fog, lit shapes and text give many colours; an empty or failed frame gives a handful.
+        Assert.True(DistinctColours(first) > 200, $"only {DistinctColours(first)} colours");
+
+        // The button (centred, 320×56 near the bottom) stands out from the floor around it.
+        Assert.True(Differs(first, new Box(600, 660, 80, 20), new Box(60, 660, 80, 20)), "the button does not stand out");
+
+        // The status label above the button reads differently after the click.
+        var label = new Box(440, 590, 400, 40);
+        Assert.True(Differs(first, label, second, label), "the label did not change");
+    }
+
+    [Fact]
+    public void A_headless_run_loads_no_native_graphics_library()
+    {
+        var script = Path.Combine(_folder, "quiet.scn");
+        File.WriteAllText(script, "load Sandbox\nframes 5\nexpect scene Sandbox\n");
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var code = Launcher.Run(new LaunchOptions { Headless = true, Play = script, Content = content }, TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, code);
+        foreach (System.Diagnostics.ProcessModule module in System.Diagnostics.Process.GetCurrentProcess().Modules)
+        {
+            Assert.DoesNotContain("raylib", module.ModuleName, StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
+    private static int DistinctColours(Png png)
+    {
+        var seen = new HashSet<uint>();
+        for (var y = 0; y < png.Height; y += 2)
+        {
+            for (var x = 0; x < png.Width; x += 2)
+            {
+                seen.Add(png.Pixel(x, y));
+            }
+        }
+
+        return seen.Count;
+    }
+
+    private static bool Differs(Png png, Box a, Box b) => ChangedShare(png, a, png, b) > 0.5;
+
+    private static bool Differs(Png first, Box a, Png second, Box b) => ChangedShare(first, a, second, b) > 0.02;
+
+    /// <summary>The share of pixels in two boxes of the same size that are clearly different colours.</summary>
+    private static double ChangedShare(Png first, Box a, Png second, Box b)
+    {
+        var changed = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var p = first.Pixel(a.X + x, a.Y + y);
+                var q = second.Pixel(b.X + x, b.Y + y);
+                var difference = 0;
+                for (var shift = 8; shift < 32; shift += 8)
+                {
+                    difference += Math.Abs((int)((p >> shift) & 0xff) - (int)((q >> shift) & 0xff));
+                }
+
+                if (difference > 60)
+                {
+                    changed++;
+                }
+            }
+        }
+
+        return changed / (double)(a.Width * a.Height);
+    }
+
+    private readonly record struct Box(int X, int Y, int Width, int Height);
+}
