@@ -22,4 +22,7 @@ internal sealed class LaunchOptions
     public WindowSettings Window { get; init; } = WindowSettings.Default;
 
     public bool Instancing { get; init; } = true;
+
+    /// <summary>Seconds to measure frames per second over, then quit; null plays normally.</summary>
+    public float? MeasureFps { get; init; }
 }

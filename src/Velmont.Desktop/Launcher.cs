@@ -110,6 +110,13 @@ internal static class Launcher
             return 2;
         }
 
+        if (options.MeasureFps is { } seconds)
+        {
+            var (fps, shapes) = window.Measure(game, seconds);
+            Console.Out.WriteLine($"fps: {fps:0.0} over {seconds:0.#} s at {GameWindow.Screen.Width}x{GameWindow.Screen.Height}, {shapes} shapes drawn, {(options.Instancing ? "instanced" : "one draw call per shape")}");
+            return 0;
+        }
+
         window.Run(game, device);
         return 0;
     }

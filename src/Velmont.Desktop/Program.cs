@@ -11,11 +11,12 @@ var scene = new Option<string?>("--scene") { Description = "The scene to start i
 var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
 var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles it)." };
+var measureFps = new Option<float?>("--measure-fps") { Description = "Play for this many seconds, print the frames per second, and quit." };
 var noInstancing = new Option<bool>("--no-instancing") { Description = "Draw every shape with a draw call of its own (to measure what instancing saves)." };
 
 var root = new RootCommand("Velmont: a 3D open-world game.")
 {
-    headless, play, dataDir, seed, check, content, scene, width, height, fullscreen, noInstancing,
+    headless, play, dataDir, seed, check, content, scene, width, height, fullscreen, noInstancing, measureFps,
 };
 
 root.SetAction(result => Launcher.Run(new LaunchOptions
@@ -29,6 +30,7 @@ root.SetAction(result => Launcher.Run(new LaunchOptions
     Scene = result.GetValue(scene),
     Window = new(result.GetValue(width), result.GetValue(height), result.GetValue(fullscreen)),
     Instancing = !result.GetValue(noInstancing),
+    MeasureFps = result.GetValue(measureFps),
 }));
 
 return root.Parse(args).Invoke();

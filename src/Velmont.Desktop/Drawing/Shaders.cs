@@ -15,7 +15,7 @@ internal static class Shaders
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
             gl_Position = mvp * world;
         }
         """;

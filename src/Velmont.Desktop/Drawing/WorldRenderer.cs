@@ -68,10 +68,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material.Shader = _lit;
 
         _meshes[(int)ShapeKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)ShapeKind.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 20);
-        _meshes[(int)ShapeKind.Capsule] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
-        _meshes[(int)ShapeKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
-        _meshes[(int)ShapeKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 20);
+        _meshes[(int)ShapeKind.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
+        _meshes[(int)ShapeKind.Capsule] = Raylib.GenMeshCylinder(0.5f, 1f, 12);
+        _meshes[(int)ShapeKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 12);
+        _meshes[(int)ShapeKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 12);
         _meshes[(int)ShapeKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 

@@ -27,7 +27,7 @@ internal sealed class GameWindow : IDisposable
     {
         _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(320, settings.Width), Math.Max(180, settings.Height), "Velmont");
         Raylib.SetWindowMinSize(320, 180);
 
@@ -76,6 +76,32 @@ internal sealed class GameWindow : IDisposable
             game.Tick(Math.Min(Raylib.GetFrameTime(), LongestFrame));
             Draw(game);
         }
+    }
+
+    /// <summary>Plays for a second to settle, then counts frames for <paramref name="seconds"/>; returns frames per second and shapes drawn.</summary>
+    public (double Fps, int Shapes) Measure(Game game, float seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
+        var counting = false;
+        while (!Raylib.WindowShouldClose())
+        {
+            _input.Feed(game.Input);
+            game.Tick(Math.Min(Raylib.GetFrameTime(), LongestFrame));
+            Draw(game);
+            if (!counting && clock.Elapsed.TotalSeconds >= 1.0)
+            {
+                counting = true;
+                clock.Restart();
+                frames = 0;
+            }
+            else if (counting && ++frames > 0 && clock.Elapsed.TotalSeconds >= seconds)
+            {
+                break;
+            }
+        }
+
+        return (frames / Math.Max(clock.Elapsed.TotalSeconds, 1e-6), _world.LastDrawn);
     }
 
     /// <summary>Draws the game as it stands, without running a frame.</summary>

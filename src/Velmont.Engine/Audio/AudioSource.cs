@@ -10,6 +10,7 @@ namespace Velmont.Engine.Audio;
 /// game (time scale 0) still lets one-shot sounds end.
 /// A clip that does not loop ends after its length from <see cref="AudioClipLengths"/>; when the
 /// length is not known it counts as playing for the frame it started in and the next one.
+/// While switched on it is listed in <see cref="AudioSources"/>.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -26,6 +27,9 @@ public sealed class AudioSource : Component
     private bool _playing;
     private double _startedAt;
     private long _startFrame;
+
+    /// <summary>Place in <see cref="AudioSources"/>, or -1 while off.</summary>
+    internal int LiveIndex = -1;
 
     /// <summary>Rises by one with every start.</summary>
     public int PlayVersion { get; private set; }
@@ -76,11 +80,16 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnabled()
     {
+        AudioSources.Of(Game).Add(this);
         if (PlayOnEnable)
         {
             Play();
         }
     }
 
-    protected internal override void OnDisabled() => Stop();
+    protected internal override void OnDisabled()
+    {
+        AudioSources.Of(Game).Remove(this);
+        Stop();
+    }
 }

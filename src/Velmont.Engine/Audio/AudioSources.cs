@@ -1,0 +1,60 @@
+using Velmont.Engine.Core;
+
+namespace Velmont.Engine.Audio;
+
+/// <summary>
+/// The audio sources of one game that are switched on, so the front end finds them without walking
+/// scenes. A source joins when it is enabled and leaves when it is disabled or destroyed; leaving
+/// moves the last source into the freed place, so the order is not stable across changes.
+/// Read it by index within a frame; do not keep an index across frames.
+/// </summary>
+public sealed class AudioSources
+{
+    private readonly List<AudioSource> _items = [];
+
+    public static AudioSources Of(Game game)
+    {
+        var sources = game.Slot<AudioSources>();
+        if (sources is null)
+        {
+            sources = new AudioSources();
+            game.SetSlot(sources);
+        }
+
+        return sources;
+    }
+
+    public int Count => _items.Count;
+
+    public AudioSource this[int index] => _items[index];
+
+    internal void Add(AudioSource source)
+    {
+        if (source.LiveIndex >= 0)
+        {
+            return;
+        }
+
+        source.LiveIndex = _items.Count;
+        _items.Add(source);
+    }
+
+    internal void Remove(AudioSource source)
+    {
+        var index = source.LiveIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        var last = _items.Count - 1;
+        if (index != last)
+        {
+            _items[index] = _items[last];
+            _items[index].LiveIndex = index;
+        }
+
+        _items.RemoveAt(last);
+        source.LiveIndex = -1;
+    }
+}
