@@ -509,6 +509,24 @@ public sealed partial class Game : IDisposable
         }
 
         _disposed = true;
+
+        // Quitting ends every object, so components can keep what they must on the way out.
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            foreach (var scene in _scenes)
+            {
+                DestroyScene(scene);
+            }
+
+            DestroyScene(Persistent);
+        }
+        finally
+        {
+            t_current = previous;
+        }
+
         Physics.Dispose();
         // Last chance to keep progress: no retry delay on the way out.
         if (_store is { IsDirty: true })

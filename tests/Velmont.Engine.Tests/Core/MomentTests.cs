@@ -31,6 +31,25 @@ public class MomentTests
     }
 
     [Fact]
+    public void Quitting_the_game_destroys_every_object_including_kept_ones()
+    {
+        var game = new Game(new GameOptions { Seed = 1 });
+        var journal = new List<string>();
+        using (game.Enter())
+        {
+            new SceneObject(game, "plain").Add(new Recorder { Journal = journal, Label = "plain" });
+            var kept = new SceneObject(game, "kept");
+            kept.Add(new Recorder { Journal = journal, Label = "kept" });
+            kept.KeepAcrossLoads();
+        }
+
+        journal.Clear();
+        game.Dispose();
+        game.Dispose();
+        Assert.Equal(["plain:Disabled", "plain:Destroyed", "kept:Disabled", "kept:Destroyed"], journal);
+    }
+
+    [Fact]
     public void Destroy_asked_during_a_frame_happens_at_its_end()
     {
         var (game, scope) = TestGame.Start();
