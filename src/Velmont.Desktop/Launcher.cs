@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Velmont.Desktop.Audio;
 using Velmont.Desktop.Window;
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
@@ -77,6 +78,9 @@ internal static class Launcher
     private static int PlayHeadless(LaunchOptions options, string contentFolder, string dataFolder, TextWriter stdout)
     {
         using var game = NewGame(options, contentFolder, new HeadlessDevice(dataFolder), null);
+
+        // Without a sound device the clips' lengths still decide when one-shots end.
+        ClipLibrary.Load(contentFolder, game.Log.Write).PublishLengths(game);
         return new ScenarioRunner(game, output: stdout).RunFile(options.Play!);
     }
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Velmont.Desktop.Audio;
 using Velmont.Desktop.Drawing;
 using Velmont.Desktop.Input;
 using Velmont.Engine.Core;
@@ -21,11 +22,14 @@ internal sealed class GameWindow : IDisposable
     private readonly WorldRenderer _world;
     private readonly InputFeeder _input = new();
     private readonly Action<string> _log;
+    private readonly string _contentFolder;
+    private SoundPlayer? _sound;
     private bool _disposed;
 
     public GameWindow(WindowSettings settings, string contentFolder, Action<string> log)
     {
         _log = log;
+        _contentFolder = contentFolder;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(320, settings.Width), Math.Max(180, settings.Height), "Velmont");
@@ -107,6 +111,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Draws the game as it stands, without running a frame.</summary>
     public void Draw(Game game)
     {
+        // Sound follows the frame just run; the player is made with the first game drawn.
+        _sound ??= new SoundPlayer(game, _contentFolder, _log);
+        _sound.Update();
         Raylib.BeginDrawing();
         DrawContents(game);
         Raylib.EndDrawing();
@@ -154,6 +161,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         _disposed = true;
+        _sound?.Dispose();
         _world.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();
