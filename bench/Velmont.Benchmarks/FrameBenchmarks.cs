@@ -3,20 +3,23 @@ using Velmont.Engine.Core;
 
 namespace Velmont.Benchmarks;
 
-/// <summary>One frame of 10,000 components with one per-frame operation, against a bare loop calling the same method.</summary>
+/// <summary>
+/// One frame of 10,000 components with one per-frame operation, against a bare loop over an
+/// array calling the same method the same way (through the base type, as any engine must).
+/// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
     private const int Count = 10_000;
     private Game _game = null!;
-    private Spinner[] _bare = null!;
+    private Component[] _bare = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _game = new Game(new GameOptions { Seed = 1 });
         using var _ = _game.Enter();
-        _bare = new Spinner[Count];
+        _bare = new Component[Count];
         for (var i = 0; i < Count; i++)
         {
             new SceneObject(_game, "s" + i).Add<Spinner>();
@@ -35,7 +38,7 @@ public class FrameBenchmarks
         var items = _bare;
         for (var i = 0; i < items.Length; i++)
         {
-            items[i].Step();
+            items[i].OnFrame();
         }
     }
 

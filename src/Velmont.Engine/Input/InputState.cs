@@ -152,10 +152,19 @@ public sealed class InputState
     }
 
     /// <summary>Sets an axis that keeps its value until set again (a stick, a gamepad trigger).</summary>
-    public void SetAxis(string name, float value) => _axisHeld[AxisId(name)] = value;
+    public void SetAxis(string name, float value)
+    {
+        // Look the id up first: a new name may grow the arrays.
+        var id = AxisId(name);
+        _axisHeld[id] = value;
+    }
 
     /// <summary>Sets an axis for this frame only (mouse movement, scroll); it reads 0 after the frame.</summary>
-    public void SetFrameAxis(string name, float value) => _axisFrame[AxisId(name)] = value;
+    public void SetFrameAxis(string name, float value)
+    {
+        var id = AxisId(name);
+        _axisFrame[id] = value;
+    }
 
     /// <summary>Lets go of every key and button, as when the window loses focus.</summary>
     public void ReleaseAll()

@@ -227,7 +227,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Notes that the two overlap at this step: enter if new, stay once per step if not.</summary>
     private void Touch(Collider a, Collider b)
     {
-        var key = a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;
+        // A long hashes as its two halves xored, and neighbouring ids xor to a few values; the odd multiplier keeps keys unique and spreads them.
+        var key = (a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId) * unchecked((long)0x9E3779B97F4A7C15UL);
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
         if (!exists)
         {

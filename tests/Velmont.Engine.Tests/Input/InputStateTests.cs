@@ -19,6 +19,20 @@ public class InputStateTests
     }
 
     [Fact]
+    public void Any_number_of_new_axis_names_can_be_set()
+    {
+        var input = new InputState();
+        for (var i = 0; i < 40; i++)
+        {
+            input.SetAxis("Stick " + i, i);
+            input.SetFrameAxis("Nudge " + i, -i);
+        }
+
+        Assert.Equal(39f, input.Axis("Stick 39"));
+        Assert.Equal(-39f, input.Axis("Nudge 39"));
+    }
+
+    [Fact]
     public void Went_down_and_went_up_last_one_frame_while_held_lasts_until_release()
     {
         var game = new Game();
