@@ -186,51 +186,76 @@ public sealed partial class Game : IDisposable
     {
         var items = list.Items;
         var count = list.Count;
-        var i = 0;
-        while (true)
+        var at = 0;
+        while (at < count)
         {
             try
             {
                 switch (moment)
                 {
                     case Moment.Frame:
-                        for (; i < count; i++)
-                        {
-                            items[i]?.OnFrame();
-                        }
-
+                        CallAll<FrameCall>(items, count, ref at);
                         break;
                     case Moment.AfterMovement:
-                        for (; i < count; i++)
-                        {
-                            items[i]?.OnAfterMovement();
-                        }
-
+                        CallAll<AfterMovementCall>(items, count, ref at);
                         break;
                     case Moment.PhysicsStep:
-                        for (; i < count; i++)
-                        {
-                            items[i]?.OnPhysicsStep();
-                        }
-
+                        CallAll<PhysicsStepCall>(items, count, ref at);
                         break;
                     case Moment.DrawPass:
-                        for (; i < count; i++)
-                        {
-                            items[i]?.OnDrawPass();
-                        }
-
+                        CallAll<DrawPassCall>(items, count, ref at);
                         break;
                 }
-
-                return;
             }
             catch (Exception e)
             {
-                ReportFault(items[i], moment, e);
-                i++;
+                ReportFault(items[at], moment, e);
+                at++;
             }
         }
+    }
+
+    // The call loop lives outside the try block, so the loop index stays in a register;
+    // "at" tells the catch above which component threw. One copy is compiled per moment.
+    private static void CallAll<TCall>(Component?[] items, int count, ref int at)
+        where TCall : struct, IMomentCall
+    {
+        for (var i = at; i < count; i++)
+        {
+            at = i;
+            var c = items[i];
+            if (c is not null)
+            {
+                TCall.Call(c);
+            }
+        }
+
+        at = count;
+    }
+
+    private interface IMomentCall
+    {
+        static abstract void Call(Component c);
+    }
+
+    private struct FrameCall : IMomentCall
+    {
+        public static void Call(Component c) => c.OnFrame();
+    }
+
+    private struct AfterMovementCall : IMomentCall
+    {
+        public static void Call(Component c) => c.OnAfterMovement();
+    }
+
+    private struct PhysicsStepCall : IMomentCall
+    {
+        public static void Call(Component c) => c.OnPhysicsStep();
+    }
+
+    private struct DrawPassCall : IMomentCall
+    {
+        public static void Call(Component c) => c.OnDrawPass();
     }
 
     /// <summary>Logs an exception thrown by a component; the game goes on.</summary>
