@@ -1,0 +1,59 @@
+using System.Numerics;
+using Velmont.Engine.Core;
+
+namespace Velmont.Gameplay.Platform.Joystick;
+
+/// <summary>
+/// The on-screen joystick's camera axes. Each frame it writes "Camera X" and "Camera Y" (as
+/// this-frame values, so a held value set elsewhere still adds): the drag of the primary pointer
+/// when its press began on the right half of the screen and not on a button, else the gamepad's
+/// right stick ("Gamepad Right X"/"Gamepad Right Y").
+/// </summary>
+public sealed class CameraStick : Component
+{
+    public const string AxisX = "Camera X";
+    public const string AxisY = "Camera Y";
+    public const string GamepadX = "Gamepad Right X";
+    public const string GamepadY = "Gamepad Right Y";
+
+    /// <summary>Axis units per pixel dragged, the same as the pointer axes.</summary>
+    public float PixelScale = 0.1f;
+
+    private const int Primary = 0;
+    private bool _dragging;
+    private Vector2 _last;
+
+    /// <summary>Whether the primary pointer is dragging the camera this frame.</summary>
+    public bool IsDragging => _dragging;
+
+    protected override void OnDisabled() => _dragging = false;
+
+    protected override void OnFrame()
+    {
+        var input = Game.Input;
+        var pointer = input.PointerPosition;
+        var dragging = input.PointerHeld(Primary)
+            && input.PointerDownPosition(Primary).X >= Game.Rendering.Screen.Width * 0.5f
+            && Game.Ui.Pushed is null;
+
+        float x, y;
+        if (dragging)
+        {
+            // The first dragged frame counts from where the press began.
+            var delta = pointer - (_dragging ? _last : input.PointerDownPosition(Primary));
+            x = delta.X * PixelScale;
+            // Pixels grow downwards; the axis is positive upwards like "Mouse Y".
+            y = -delta.Y * PixelScale;
+        }
+        else
+        {
+            x = input.Axis(GamepadX);
+            y = input.Axis(GamepadY);
+        }
+
+        _dragging = dragging;
+        _last = pointer;
+        input.SetFrameAxis(AxisX, x);
+        input.SetFrameAxis(AxisY, y);
+    }
+}

@@ -1,0 +1,33 @@
+using Velmont.Engine.Core;
+
+namespace Velmont.Gameplay.Platform.Traffic;
+
+/// <summary>
+/// The traffic kit's game manager: one per game, reached through <see cref="Instance"/> or
+/// <c>Game.Slot&lt;TrafficGameManager&gt;()</c>. It only carries the control mode that cameras read.
+/// </summary>
+public sealed class TrafficGameManager : Component
+{
+    /// <summary>Pointer axes ("Mouse X"/"Mouse Y") turn the cameras.</summary>
+    public const int SimpleMode = 1;
+
+    /// <summary>The on-screen stick's axes ("Camera X"/"Camera Y") turn the cameras.</summary>
+    public const int TouchMode = 2;
+
+    /// <summary>1 simple, 2 touch; any other value turns the cameras by no input.</summary>
+    public int ControlMode = SimpleMode;
+
+    /// <summary>The manager of the game running on this thread, or null.</summary>
+    public static TrafficGameManager? Instance => Game.CurrentOrNull?.Slot<TrafficGameManager>();
+
+    // The newest one wins, so a scene loaded before the old one is gone still takes over.
+    protected override void OnCreated() => Game.SetSlot(this);
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Game.Slot<TrafficGameManager>(), this))
+        {
+            Game.SetSlot<TrafficGameManager>(null);
+        }
+    }
+}

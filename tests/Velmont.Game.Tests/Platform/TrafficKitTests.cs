@@ -1,0 +1,57 @@
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Engine.Rendering;
+using Velmont.Gameplay.Platform.Traffic;
+
+namespace Velmont.Gameplay.Tests.Platform;
+
+public class TrafficKitTests
+{
+    [Fact]
+    public void The_managers_are_class_wide_and_the_traffic_manager_tracks_its_camera_object()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var camera = new SceneObject(game, "Camera");
+        camera.Add<Camera>();
+        var traffic = camera.Add<TrafficManager>();
+        var manager = new SceneObject(game, "Manager").Add<TrafficGameManager>();
+
+        Assert.Same(traffic, TrafficManager.Instance);
+        Assert.Same(manager, TrafficGameManager.Instance);
+        Assert.Equal(TrafficGameManager.SimpleMode, manager.ControlMode);
+        Assert.Same(camera, traffic.LivePlayer);
+
+        camera.Destroy();
+        manager.Owner.Destroy();
+        Assert.Null(TrafficManager.Instance);
+        Assert.Null(TrafficGameManager.Instance);
+        Assert.Null(traffic.LivePlayer);
+    }
+
+    [Fact]
+    public void The_walking_camera_follows_behind_and_above_and_stops_when_disabled()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var player = new SceneObject(game, "Player") { EulerAngles = new Vector3(0f, 90f, 0f) };
+        var walking = new SceneObject(game, "Camera").Add<WalkingCamera>();
+        walking.Target = player;
+        game.Run(1);
+
+        // Heading +x: behind is -x.
+        var behind = new Vector3(-walking.Distance, walking.Height, 0f);
+        Assert.True(Vector3.Distance(behind, walking.Owner.Position) < 1e-4f, walking.Owner.Position.ToString());
+        Assert.True(Vector3.Dot(walking.Owner.Forward, Vector3.UnitX) > 0.8f);
+
+        player.Position = new Vector3(0f, 0f, 10f);
+        game.Run(300);
+        Assert.True(Vector3.Distance(behind + player.Position, walking.Owner.Position) < 1e-3f, walking.Owner.Position.ToString());
+
+        walking.Enabled = false;
+        var parked = walking.Owner.Position;
+        player.Position = Vector3.Zero;
+        game.Run(10);
+        Assert.Equal(parked, walking.Owner.Position);
+    }
+}
