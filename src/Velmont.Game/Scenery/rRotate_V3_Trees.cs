@@ -1,0 +1,4 @@
+namespace Velmont.Gameplay.Scenery;
+
+/// <summary>A tree or bush turned to a random heading once (see <see cref="RandomHeading"/>).</summary>
+public sealed class rRotate_V3_Trees : RandomHeading;

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Engine.Mathematics;
+using Velmont.Engine.Physics;
+using Velmont.Engine.Rendering;
+using Velmont.Gameplay.Platform.Character;
+
+namespace Velmont.Gameplay.Tests.Character;
+
+/// <summary>A headless game with a floor whose top is at y = 0, made current until disposed.</summary>
+internal sealed class WalkWorld : IDisposable
+{
+    private readonly Game.CurrentScope _scope;
+
+    public WalkWorld()
+    {
+        (Game, _scope) = TestGame.Start();
+        var floor = new SceneObject(Game, "Floor") { Position = new Vector3(0f, -0.5f, 0f) };
+        floor.Add(new BoxCollider { Size = new Vector3(200f, 1f, 200f) });
+    }
+
+    public Game Game { get; }
+
+    /// <summary>A camera turned by <paramref name="yaw"/> degrees and looking down a little, as a follow camera does.</summary>
+    public SceneObject Camera(float yaw)
+    {
+        var o = new SceneObject(Game, "Camera") { EulerAngles = new Vector3(20f, yaw, 0f) };
+        o.Add<Camera>();
+        return o;
+    }
+
+    /// <summary>A character with its feet at <paramref name="at"/>, after ten frames (settled, when it starts on the floor).</summary>
+    public ThirdPersonInput Walker(Vector3 at = default, Action<SceneObject>? dress = null)
+    {
+        var o = new SceneObject(Game, "Walker") { Position = at };
+        dress?.Invoke(o);
+        o.Add(new CharacterController { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0f, 0.91f, 0f) });
+        var input = o.Add<ThirdPersonInput>();
+        Game.Run(10);
+        return input;
+    }
+
+    public void Axes(float horizontal, float vertical)
+    {
+        Game.Input.SetAxis("Horizontal", horizontal);
+        Game.Input.SetAxis("Vertical", vertical);
+    }
+
+    /// <summary>Runs frames and returns the highest the object's feet got.</summary>
+    public float Peak(SceneObject o, int frames)
+    {
+        var peak = o.Position.Y;
+        for (var i = 0; i < frames; i++)
+        {
+            Game.Run(1);
+            peak = MathF.Max(peak, o.Position.Y);
+        }
+
+        return peak;
+    }
+
+    public static float Yaw(SceneObject o) => Angles.Wrap180(o.EulerAngles.Y);
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        _scope.Dispose();
+    }
+}
