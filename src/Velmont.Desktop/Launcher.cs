@@ -132,6 +132,7 @@ internal static class Launcher
             Seed = options.Seed ?? (options.Play is not null ? 1 : Environment.TickCount),
             Device = device,
             Scenes = new SceneFileSource(contentFolder),
+            ContentFolder = contentFolder,
             LogSink = log,
         });
 

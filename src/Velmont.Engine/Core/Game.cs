@@ -46,6 +46,7 @@ public sealed partial class Game : IDisposable
         Gui = new Gui(Input);
         Rendering = new RenderWorld(this);
         _storeFileName = options.StoreFileName;
+        ContentFolder = options.ContentFolder;
         Lifecycle = new Lifecycle(this);
         TimedCalls = new TimedCalls(this);
         Sequences = new SequenceRunner(this);
@@ -64,6 +65,9 @@ public sealed partial class Game : IDisposable
     public static Game? CurrentOrNull => t_current;
 
     public GameClock Clock { get; } = new();
+
+    /// <summary>Where scenes, templates and build configuration are read from; null when the game has none.</summary>
+    public string? ContentFolder { get; }
 
     public GameLog Log { get; }
 

@@ -21,6 +21,9 @@ public sealed class GameOptions
     /// <summary>Where log lines go besides the game's own buffer.</summary>
     public Action<string>? LogSink { get; init; }
 
+    /// <summary>The content folder (scenes, templates, build configuration); null when the game has none.</summary>
+    public string? ContentFolder { get; init; }
+
     /// <summary>The progress store file name inside the data folder.</summary>
     public string StoreFileName { get; init; } = "progress.json";
 
