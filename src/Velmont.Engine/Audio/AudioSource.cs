@@ -12,7 +12,7 @@ namespace Velmont.Engine.Audio;
 /// length is not known it counts as playing for the frame it started in and the next one.
 /// While switched on it is listed in <see cref="AudioSources"/>.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : ListedComponent
 {
     public string Clip = "";
 
@@ -29,7 +29,6 @@ public sealed class AudioSource : Component
     private long _startFrame;
 
     /// <summary>Place in <see cref="AudioSources"/>, or -1 while off.</summary>
-    internal int LiveIndex = -1;
 
     /// <summary>Rises by one with every start.</summary>
     public int PlayVersion { get; private set; }

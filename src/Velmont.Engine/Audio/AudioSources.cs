@@ -10,7 +10,7 @@ namespace Velmont.Engine.Audio;
 /// </summary>
 public sealed class AudioSources
 {
-    private readonly List<AudioSource> _items = [];
+    private readonly LiveList<AudioSource> _items = new();
 
     public static AudioSources Of(Game game)
     {
@@ -24,37 +24,11 @@ public sealed class AudioSources
         return sources;
     }
 
-    public int Count => _items.Count;
+    public int Count => _items.Items.Count;
 
-    public AudioSource this[int index] => _items[index];
+    public AudioSource this[int index] => _items.Items[index];
 
-    internal void Add(AudioSource source)
-    {
-        if (source.LiveIndex >= 0)
-        {
-            return;
-        }
+    internal void Add(AudioSource source) => _items.Add(source);
 
-        source.LiveIndex = _items.Count;
-        _items.Add(source);
-    }
-
-    internal void Remove(AudioSource source)
-    {
-        var index = source.LiveIndex;
-        if (index < 0)
-        {
-            return;
-        }
-
-        var last = _items.Count - 1;
-        if (index != last)
-        {
-            _items[index] = _items[last];
-            _items[index].LiveIndex = index;
-        }
-
-        _items.RemoveAt(last);
-        source.LiveIndex = -1;
-    }
+    internal void Remove(AudioSource source) => _items.Remove(source);
 }

@@ -4,7 +4,7 @@ using Velmont.Engine.Interface;
 namespace Velmont.Engine.Rendering;
 
 /// <summary>Sky gradient and distance fog. One per scene; the first enabled one counts (see <see cref="RenderWorld.CurrentAtmosphere"/>).</summary>
-public sealed class Atmosphere : Component, ILiveEntry
+public sealed class Atmosphere : ListedComponent
 {
     public static readonly Colour DefaultSkyTop = new(0.33f, 0.58f, 0.92f);
     public static readonly Colour DefaultSkyHorizon = new(0.78f, 0.88f, 0.97f);
@@ -23,20 +23,6 @@ public sealed class Atmosphere : Component, ILiveEntry
 
     public float FogEnd = DefaultFogEnd;
 
-    private int _liveIndex = -1;
-    private long _liveOrder;
-
-    int ILiveEntry.LiveIndex
-    {
-        get => _liveIndex;
-        set => _liveIndex = value;
-    }
-
-    long ILiveEntry.LiveOrder
-    {
-        get => _liveOrder;
-        set => _liveOrder = value;
-    }
 
     public AtmosphereSettings Settings => new(SkyTop, SkyHorizon, FogColor, FogStart, FogEnd);
 

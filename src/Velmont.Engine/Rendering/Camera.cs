@@ -10,7 +10,7 @@ namespace Velmont.Engine.Rendering;
 /// The enabled camera with the highest <see cref="Depth"/> is the one shown (see <see cref="RenderWorld.MainCamera"/>).
 /// Matrices follow System.Numerics: row vectors, a point is transformed as <c>p · M</c>. The object's scale is ignored.
 /// </summary>
-public sealed class Camera : Component, ILiveEntry
+public sealed class Camera : ListedComponent
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
@@ -26,8 +26,6 @@ public sealed class Camera : Component, ILiveEntry
     /// <summary>The sky's top colour when the scene has no atmosphere.</summary>
     public Colour Background = Atmosphere.DefaultSkyTop;
 
-    private int _liveIndex = -1;
-    private long _liveOrder;
 
     // The last frustum asked for, kept until the camera moves or its lens changes.
     private Frustum _frustum;
@@ -37,18 +35,6 @@ public sealed class Camera : Component, ILiveEntry
     private float _frustumFov;
     private float _frustumNear;
     private float _frustumFar;
-
-    int ILiveEntry.LiveIndex
-    {
-        get => _liveIndex;
-        set => _liveIndex = value;
-    }
-
-    long ILiveEntry.LiveOrder
-    {
-        get => _liveOrder;
-        set => _liveOrder = value;
-    }
 
     /// <summary>World to camera space: the camera at the origin, looking along +z, +x right, +y up (left-handed).</summary>
     public Matrix4x4 ViewMatrix()

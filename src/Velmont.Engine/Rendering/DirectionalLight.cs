@@ -5,7 +5,7 @@ using Velmont.Engine.Interface;
 namespace Velmont.Engine.Rendering;
 
 /// <summary>Light from far away, shining along its object's forward axis; the scene's first enabled one lights the world.</summary>
-public sealed class DirectionalLight : Component, ILiveEntry
+public sealed class DirectionalLight : ListedComponent
 {
     public Colour Color = Colour.White;
 
@@ -14,20 +14,6 @@ public sealed class DirectionalLight : Component, ILiveEntry
     /// <summary>Light that reaches every surface, lit side or not.</summary>
     public Colour Ambient = new(0.35f, 0.38f, 0.45f);
 
-    private int _liveIndex = -1;
-    private long _liveOrder;
-
-    int ILiveEntry.LiveIndex
-    {
-        get => _liveIndex;
-        set => _liveIndex = value;
-    }
-
-    long ILiveEntry.LiveOrder
-    {
-        get => _liveOrder;
-        set => _liveOrder = value;
-    }
 
     /// <summary>The way the light travels, unit length.</summary>
     public Vector3 Direction => Owner.Forward;

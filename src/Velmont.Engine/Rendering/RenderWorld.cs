@@ -136,5 +136,5 @@ public sealed class RenderWorld
 
     internal void Remove(Atmosphere a) => _atmospheres.Remove(a);
 
-    private static long Order(ILiveEntry e) => e.LiveOrder;
+    private static long Order(ListedComponent e) => e.ListOrder;
 }

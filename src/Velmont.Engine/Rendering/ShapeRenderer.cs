@@ -8,7 +8,7 @@ namespace Velmont.Engine.Rendering;
 /// A flat-coloured shape drawn at its object. The front end draws the unit mesh of <see cref="Shape"/>
 /// transformed by <see cref="WorldMatrix"/>. Disabled renderers and hidden objects are not drawn.
 /// </summary>
-public sealed class ShapeRenderer : Component, ILiveEntry
+public sealed class ShapeRenderer : ListedComponent
 {
     public ShapeKind Shape = ShapeKind.Box;
 
@@ -30,8 +30,6 @@ public sealed class ShapeRenderer : Component, ILiveEntry
     /// <summary>Drawn at full colour whatever the light, for things that glow.</summary>
     public bool Emissive;
 
-    private int _liveIndex = -1;
-    private long _liveOrder;
 
     // Derived values, refreshed only after the object moved or the shape fields changed.
     private bool _fresh;
@@ -42,18 +40,6 @@ public sealed class ShapeRenderer : Component, ILiveEntry
     private Matrix4x4 _world;
     private Vector3 _boundsCentre;
     private float _boundsRadius;
-
-    int ILiveEntry.LiveIndex
-    {
-        get => _liveIndex;
-        set => _liveIndex = value;
-    }
-
-    long ILiveEntry.LiveOrder
-    {
-        get => _liveOrder;
-        set => _liveOrder = value;
-    }
 
     /// <summary>
     /// Unit mesh to world, row vectors: scale(<see cref="MeshScale"/>) · translate(<see cref="Offset"/>) ·
@@ -105,7 +91,7 @@ public sealed class ShapeRenderer : Component, ILiveEntry
         }
     }
 
-    internal bool IsLiveRenderer => _liveIndex >= 0;
+    internal bool IsLiveRenderer => ListIndex >= 0;
 
     protected internal override void OnEnabled() => Game.Rendering.Add(this);
 

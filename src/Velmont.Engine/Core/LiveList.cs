@@ -1,39 +1,29 @@
-namespace Velmont.Engine.Rendering;
-
-/// <summary>What a component keeps so its list can drop it in constant time.</summary>
-internal interface ILiveEntry
-{
-    /// <summary>Place in the list, -1 when not in it.</summary>
-    int LiveIndex { get; set; }
-
-    /// <summary>When it joined, counted across the render world; lower joined earlier.</summary>
-    long LiveOrder { get; set; }
-}
+namespace Velmont.Engine.Core;
 
 /// <summary>
 /// The enabled components of one kind. Removal moves the last item into the hole, so the order
-/// is not the joining order; <see cref="ILiveEntry.LiveOrder"/> keeps that.
+/// is not the joining order; <see cref="ListedComponent.ListOrder"/> keeps that.
 /// </summary>
 internal sealed class LiveList<T>
-    where T : class, ILiveEntry
+    where T : ListedComponent
 {
     public List<T> Items { get; } = [];
 
-    public void Add(T item, long order)
+    public void Add(T item, long order = 0)
     {
-        if (item.LiveIndex >= 0)
+        if (item.ListIndex >= 0)
         {
             return;
         }
 
-        item.LiveIndex = Items.Count;
-        item.LiveOrder = order;
+        item.ListIndex = Items.Count;
+        item.ListOrder = order;
         Items.Add(item);
     }
 
     public void Remove(T item)
     {
-        var i = item.LiveIndex;
+        var i = item.ListIndex;
         if (i < 0)
         {
             return;
@@ -42,9 +32,9 @@ internal sealed class LiveList<T>
         var lastIndex = Items.Count - 1;
         var last = Items[lastIndex];
         Items[i] = last;
-        last.LiveIndex = i;
+        last.ListIndex = i;
         Items.RemoveAt(lastIndex);
-        item.LiveIndex = -1;
+        item.ListIndex = -1;
     }
 
     /// <summary>The item that joined first, or null.</summary>
@@ -54,7 +44,7 @@ internal sealed class LiveList<T>
         var items = Items;
         for (var i = 0; i < items.Count; i++)
         {
-            if (best is null || items[i].LiveOrder < best.LiveOrder)
+            if (best is null || items[i].ListOrder < best.ListOrder)
             {
                 best = items[i];
             }
