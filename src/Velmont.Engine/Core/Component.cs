@@ -147,19 +147,11 @@ public abstract class Component
     /// </summary>
     public Sequence StartSequence(IEnumerator routine) => Game.Sequences.Start(this, routine);
 
-    /// <summary>Starts the routine operation of that name (a method returning <see cref="IEnumerator"/>).</summary>
-    public Sequence? StartSequence(string routineName)
+    /// <summary>Starts the routine operation of that name (a method returning <see cref="IEnumerator"/>, no arguments).</summary>
+    public Sequence StartSequence(string routineName)
     {
-        var op = Kind.Operation(routineName);
-        if (op is null)
-        {
-            throw new MissingMethodException(GetType().Name, routineName);
-        }
-
-        var before = Game.Sequences.LastStarted;
-        op(this);
-        var started = Game.Sequences.LastStarted;
-        return ReferenceEquals(before, started) ? null : started;
+        var routine = Kind.Routine(routineName) ?? throw new MissingMethodException(GetType().Name, routineName);
+        return StartSequence(routine(this));
     }
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();

@@ -66,6 +66,18 @@ public sealed class ComponentType
         }
     }
 
+    /// <summary>The routine (a no-argument method returning <see cref="System.Collections.IEnumerator"/>) of that name, or null.</summary>
+    public Func<Component, System.Collections.IEnumerator>? Routine(string name)
+    {
+        var method = FindOperation(Type, name);
+        if (method is null || method.ReturnType != typeof(System.Collections.IEnumerator))
+        {
+            return null;
+        }
+
+        return c => (System.Collections.IEnumerator)method.Invoke(c, null)!;
+    }
+
     internal static MethodInfo? FindOperation(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

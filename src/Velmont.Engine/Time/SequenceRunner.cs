@@ -15,12 +15,9 @@ internal sealed class SequenceRunner(Game game)
 
     public int Count => _running.Count;
 
-    public Sequence? LastStarted { get; private set; }
-
     public Sequence Start(Component owner, IEnumerator routine)
     {
         var s = new Sequence(owner, routine);
-        LastStarted = s;
         if (!owner.Owner.ActiveInHierarchy || owner.IsDestroyed)
         {
             game.Log.Warning($"{owner}: a sequence cannot start on a hidden or destroyed object.");

@@ -105,6 +105,19 @@ public class TimeTests
     }
 
     [Fact]
+    public void A_routine_started_by_name_twice_runs_two_copies()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var s = new SceneObject(game, "o").Add<Stepper>();
+        s.StartSequence(nameof(Stepper.CountFrames));
+        s.StartSequence(nameof(Stepper.CountFrames));
+        game.Run(3);
+        Assert.Equal(8, s.Steps);
+        Assert.Throws<MissingMethodException>(() => s.StartSequence("NoSuchRoutine"));
+    }
+
+    [Fact]
     public void Hiding_or_destroying_an_object_ends_its_sequences_and_a_hidden_one_starts_none()
     {
         var (game, scope) = TestGame.Start();
