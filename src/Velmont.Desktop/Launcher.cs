@@ -6,6 +6,8 @@ using Velmont.Engine.Devices;
 using Velmont.Engine.Scenarios;
 using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay;
+using Velmont.Gameplay.Platform;
+using Velmont.Gameplay.Scenarios;
 
 namespace Velmont.Desktop;
 
@@ -45,7 +47,7 @@ internal static class Launcher
 
     private static int Check(string contentFolder, TextWriter stdout)
     {
-        var faults = ContentChecker.CheckAll(contentFolder);
+        IReadOnlyList<string> faults = [.. ContentChecker.CheckAll(contentFolder), .. GameConfig.Check(contentFolder)];
         foreach (var fault in faults)
         {
             stdout.WriteLine(fault);
@@ -57,6 +59,9 @@ internal static class Launcher
 
     private static int Play(LaunchOptions options, string contentFolder, TextWriter stdout)
     {
+        // Scripts read the same on every machine: numbers and money are written the invariant way.
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+
         // A script never touches the player's own data unless told to.
         var temporary = options.DataDir is null;
         var dataFolder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "velmont-play-" + Guid.NewGuid().ToString("N")[..12]);
@@ -81,7 +86,7 @@ internal static class Launcher
 
         // Without a sound device the clips' lengths still decide when one-shots end.
         ClipLibrary.Load(contentFolder, game.Log.Write).PublishLengths(game);
-        return new ScenarioRunner(game, output: stdout).RunFile(options.Play!);
+        return AdCommands.Register(new ScenarioRunner(game, output: stdout)).RunFile(options.Play!);
     }
 
     // Kept apart so a headless run never even compiles a path that touches the window.
@@ -90,7 +95,7 @@ internal static class Launcher
     {
         using var window = new GameWindow(options.Window, contentFolder, stdout.WriteLine) { Instanced = options.Instancing };
         using var game = NewGame(options, contentFolder, new DesktopDevice(dataFolder, stdout.WriteLine), null);
-        return new ScenarioRunner(game, new WindowFrames(window), stdout).RunFile(options.Play!);
+        return AdCommands.Register(new ScenarioRunner(game, new WindowFrames(window), stdout)).RunFile(options.Play!);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -21,6 +21,7 @@ internal sealed class GameWindow : IDisposable
     private readonly InterfaceRenderer _interface;
     private readonly WorldRenderer _world;
     private readonly InputFeeder _input = new();
+    private readonly AdOverlay _ads = new();
     private readonly Action<string> _log;
     private readonly string _contentFolder;
     private SoundPlayer? _sound;
@@ -76,7 +77,7 @@ internal sealed class GameWindow : IDisposable
                 SaveScreenshot(game, NextScreenshotPath(game));
             }
 
-            _input.Feed(game.Input);
+            _input.Feed(_ads.InputFor(game));
             game.Tick(Math.Min(Raylib.GetFrameTime(), LongestFrame));
             Draw(game);
         }
@@ -146,6 +147,7 @@ internal sealed class GameWindow : IDisposable
         game.Rendering.Screen = screen;
         _world.Draw(game, screen);
         _interface.Draw(game, screen);
+        _ads.Draw(game, screen, _fonts);
     }
 
     private static string NextScreenshotPath(Game game) => Path.Combine(

@@ -1,0 +1,127 @@
+using System.Globalization;
+using Velmont.Engine.Scenarios;
+using Velmont.Gameplay.Platform.Ads;
+
+namespace Velmont.Gameplay.Scenarios;
+
+/// <summary>
+/// The scenario commands for the stand-in ad networks:
+/// <c>ads first=interstitial,rewarded,banner second=default,rewardedVideo</c> (what fills from
+/// now on; a side left out or empty fills nothing; <c>ads none</c>), <c>ad watch|close|skip|fail</c>
+/// (ends the ad now showing), <c>expect ad none|first.interstitial|…</c> and <c>expect banners N</c>.
+/// </summary>
+public static class AdCommands
+{
+    private static readonly string[] ShowingNames = ["none", "first.interstitial", "first.rewarded", "second.default", "second.rewardedVideo"];
+
+    /// <summary>Adds the commands and marks the game as scripted, so nothing fills until an <c>ads</c> line. Returns the runner.</summary>
+    public static ScenarioRunner Register(ScenarioRunner runner)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        var networks = AdNetworks.Of(runner.Game);
+        networks.Scripted = true;
+        runner.AddCommand("ads", line => networks.SetFill(ParseFill(line)));
+        runner.AddCommand("ad", line => EndShowing(networks, line));
+        runner.AddCommand("expect ad", line => ExpectAd(runner, networks, line));
+        runner.AddCommand("expect banners", line => ExpectBanners(runner, networks, line));
+        return runner;
+    }
+
+    internal static AdFill ParseFill(ScenarioLine line)
+    {
+        if (line.Count == 2 && line.Words[1] == "none")
+        {
+            return AdFill.None;
+        }
+
+        if (line.Count < 2 || line.Count > 3)
+        {
+            throw new ScriptError("write \"ads first=interstitial,rewarded,banner second=default,rewardedVideo\" (either side may be left out) or \"ads none\"");
+        }
+
+        var fill = AdFill.None;
+        var sides = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 1; i < line.Count; i++)
+        {
+            var word = line.Words[i];
+            var eq = word.IndexOf('=', StringComparison.Ordinal);
+            var side = eq < 0 ? word : word[..eq];
+            if (eq < 0 || (side != "first" && side != "second"))
+            {
+                throw new ScriptError($"ads: write first=KINDS or second=KINDS, got \"{word}\"");
+            }
+
+            if (!sides.Add(side))
+            {
+                throw new ScriptError($"ads: {side}= is given twice");
+            }
+
+            foreach (var kind in word[(eq + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (!AdKinds.TryParse(side + "." + kind, out var one))
+                {
+                    var known = side == "first" ? "interstitial, rewarded, banner" : "default, rewardedVideo";
+                    throw new ScriptError($"ads: the {side} network has no kind \"{kind}\" (it has {known})");
+                }
+
+                fill |= one;
+            }
+        }
+
+        return fill;
+    }
+
+    private static void EndShowing(AdNetworks networks, ScenarioLine line)
+    {
+        if (line.Count != 2)
+        {
+            throw new ScriptError("write \"ad watch\", \"ad close\", \"ad skip\" or \"ad fail\"");
+        }
+
+        var ending = line.Words[1] switch
+        {
+            "watch" => AdEnding.Watched,
+            "close" => AdEnding.ClosedEarly,
+            "skip" => AdEnding.Skipped,
+            "fail" => AdEnding.Failed,
+            var other => throw new ScriptError($"ad: write watch, close, skip or fail, got \"{other}\""),
+        };
+
+        if (!networks.EndShowing(ending))
+        {
+            throw new ExpectationFailed($"expected an ad showing to {line.Words[1]}, got none");
+        }
+    }
+
+    private static void ExpectAd(ScenarioRunner runner, AdNetworks networks, ScenarioLine line)
+    {
+        if (line.Count != 3 || Array.IndexOf(ShowingNames, line.Words[2]) < 0)
+        {
+            throw new ScriptError($"write \"expect ad\" and one of {string.Join(", ", ShowingNames)}");
+        }
+
+        var showing = networks.ShowingName ?? "none";
+        if (showing != line.Words[2])
+        {
+            throw new ExpectationFailed($"expected ad {line.Words[2]}, got {showing}");
+        }
+
+        runner.Passed();
+    }
+
+    private static void ExpectBanners(ScenarioRunner runner, AdNetworks networks, ScenarioLine line)
+    {
+        if (line.Count != 3 || !int.TryParse(line.Words[2], NumberStyles.None, CultureInfo.InvariantCulture, out var want))
+        {
+            throw new ScriptError("write \"expect banners N\" with a whole number N");
+        }
+
+        var shown = networks.First.ShownBanners.Count;
+        if (shown != want)
+        {
+            throw new ExpectationFailed($"expected {want} banner(s) shown, got {shown}");
+        }
+
+        runner.Passed();
+    }
+}
