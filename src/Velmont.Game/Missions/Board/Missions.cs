@@ -1,0 +1,91 @@
+using Velmont.Engine.Core;
+using Velmont.Engine.Physics;
+using Velmont.Gameplay.State;
+
+namespace Velmont.Gameplay.Missions;
+
+/// <summary>
+/// The mission board: three missions from one volume and one route, done in the same flags as
+/// story missions 1 to 3 (so finishing either marks both). It ignores the story missions'
+/// <see cref="MoneySave.indpanel"/>, and its rewards neither count in mision nor move the bar.
+/// </summary>
+public sealed class Missions : RouteMission
+{
+    public SceneObject? CheckpointPanel;
+    public SceneObject? CheckpointText;
+    public SceneObject? Mission1;
+    public SceneObject? Mission2;
+    public SceneObject? Mission3;
+    public SceneObject? Sign1;
+    public SceneObject? Sign2;
+    public SceneObject? Sign3;
+
+    protected override SceneObject? CounterPanel => CheckpointPanel;
+
+    protected override SceneObject? CounterText => CheckpointText;
+
+    /// <summary>All three markers leave the world while a board mission runs.</summary>
+    public void StartMission()
+    {
+        InfoPanel?.SetActive(false);
+        Mission1?.SetActive(false);
+        Mission2?.SetActive(false);
+        Mission3?.SetActive(false);
+        ShowRoute();
+    }
+
+    public void GetReward1() => Pay(1, 20000);
+
+    public void GetReward2() => Pay(2, 25000);
+
+    public void GetReward3() => Pay(3, 25000);
+
+    protected override void OnFirstFrame()
+    {
+        var store = Store;
+        for (var n = 1; n <= 3; n++)
+        {
+            if (Flag(store, n) == 1)
+            {
+                MarkerOf(n)?.SetActive(false);
+                SignOf(n)?.SetActive(false);
+            }
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (IsPlayer(other))
+        {
+            InfoPanel?.SetActive(true);
+        }
+    }
+
+    private static int Flag(MoneySave? store, int n) => store is null ? 0 : MissionFlags.Get(store, n);
+
+    // The markers of the other two come back unless done; the one just paid stays hidden.
+    private void Pay(int number, int reward)
+    {
+        var store = Store;
+        for (var n = 1; n <= 3; n++)
+        {
+            if (n != number && Flag(store, n) == 0)
+            {
+                MarkerOf(n)?.SetActive(true);
+            }
+        }
+
+        CloseRoute(SignOf(number));
+        if (store is not null)
+        {
+            store.AddMoney(reward);
+            MissionFlags.SetDone(store, number);
+        }
+
+        ResetCounter();
+    }
+
+    private SceneObject? MarkerOf(int n) => n switch { 1 => Mission1, 2 => Mission2, _ => Mission3 };
+
+    private SceneObject? SignOf(int n) => n switch { 1 => Sign1, 2 => Sign2, _ => Sign3 };
+}

@@ -1,0 +1,77 @@
+using Velmont.Engine.Audio;
+using Velmont.Engine.Core;
+using Velmont.Engine.Physics;
+using Progress = Velmont.Gameplay.State.MoneySave;
+
+namespace Velmont.Gameplay.Missions;
+
+/// <summary>
+/// What the story missions and the mission board share: the scene references, the route with its
+/// arrow and counter shown and hidden together, the reward sound and the counter reset. The route
+/// restarts at its first checkpoint each time <see cref="Route"/> is shown.
+/// </summary>
+public abstract class RouteMission : Component
+{
+    public SceneObject? MoneySave;
+    public SceneObject? Arrow;
+    public SceneObject? InfoPanel;
+    public SceneObject? RewardPanel;
+    public SceneObject? Route;
+    public SceneObject? Player;
+    public SceneObject? AudioEffect;
+
+    /// <summary>The progress store component on <see cref="MoneySave"/>; null when the scene has none.</summary>
+    protected Progress? Store => MoneySave?.Get<Progress>();
+
+    /// <summary>The checkpoint counter on <see cref="Player"/>.</summary>
+    protected Point? Counter => Player?.Get<Point>();
+
+    // Mission07 has no counter on screen; the others hand theirs in here.
+    protected virtual SceneObject? CounterPanel => null;
+
+    protected virtual SceneObject? CounterText => null;
+
+    /// <summary>Only the player's collider, tagged exactly "Target", counts.</summary>
+    protected static bool IsPlayer(Collider other) => other.Owner.Tag == "Target";
+
+    protected override void OnTriggerLeave(Collider other)
+    {
+        // Leaving always closes the offer, whatever runs.
+        if (IsPlayer(other))
+        {
+            InfoPanel?.SetActive(false);
+        }
+    }
+
+    protected void ShowRoute() => SetRoute(true);
+
+    protected void HideRoute() => SetRoute(false);
+
+    /// <summary>The end of a reward: the sound, then the route, its panels and the sign go.</summary>
+    protected void CloseRoute(SceneObject? sign)
+    {
+        AudioEffect?.Get<AudioSource>()?.Play();
+        Arrow?.SetActive(false);
+        CounterPanel?.SetActive(false);
+        CounterText?.SetActive(false);
+        RewardPanel?.SetActive(false);
+        Route?.SetActive(false);
+        sign?.SetActive(false);
+    }
+
+    protected void ResetCounter()
+    {
+        if (Counter is { } counter)
+        {
+            counter.point = 0;
+        }
+    }
+
+    private void SetRoute(bool shown)
+    {
+        Arrow?.SetActive(shown);
+        CounterPanel?.SetActive(shown);
+        CounterText?.SetActive(shown);
+        Route?.SetActive(shown);
+    }
+}
