@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
 using Velmont.Engine.Interface;
 using Velmont.Engine.Rendering;
-using Velmont.Engine.Core;
 
 namespace Velmont.Desktop.Drawing;
 
