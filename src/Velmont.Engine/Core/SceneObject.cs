@@ -21,6 +21,10 @@ public sealed class SceneObject
     private Vector3 _worldScale = Vector3.One;
     private bool _worldDirty;
 
+    // Set by physics on objects with a collider that does not move by itself; a pose change then queues the object there once.
+    internal bool PhysicsWatch;
+    internal bool PhysicsQueued;
+
     /// <summary>Creates an object in the game's current scene (the one being loaded, else the active one).</summary>
     public SceneObject(Game game, string name)
     {
@@ -126,6 +130,9 @@ public sealed class SceneObject
 
         component.Owner = this;
         _components.Add(component);
+
+        // Physics keeps, per collider, the components that hear its reports.
+        Game.Physics.ComponentsChanged(this);
         Game.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -214,7 +221,12 @@ public sealed class SceneObject
         }
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        // Before the removal, so that a leaving collider forgets its listeners too.
+        Game.Physics.ComponentsChanged(this);
+        _components.Remove(component);
+    }
 
     // ---- hierarchy ----
 
@@ -514,6 +526,11 @@ public sealed class SceneObject
         // Every descendant's world pose changes with this one, so each gets a new version.
         TransformVersion++;
         _worldDirty = true;
+        if (PhysicsWatch && !PhysicsQueued)
+        {
+            Game.Physics.PoseChanged(this);
+        }
+
         foreach (var child in _children)
         {
             child.MarkDirty();

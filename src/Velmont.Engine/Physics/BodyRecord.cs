@@ -23,12 +23,16 @@ internal sealed class BodyRecord(JBody body, SceneObject owner, BodyKind kind)
     public readonly JBody Body = body;
     public readonly SceneObject Owner = owner;
     public readonly BodyKind Kind = kind;
-    public readonly List<Collider> Colliders = [];
+    public ColliderList Colliders;
     public RigidBody? Rigid;
     public CharacterController? Controller;
     public int Version = -1;
     public int Index = -1;
     public int MoverIndex = -1;
+
+    // The body's pose as of the end of the last step (movers only), so pair finding need not reach into Jitter.
+    public JVector Position;
+    public JQuaternion Orientation = JQuaternion.Identity;
 
     // A kinematic body moving to its object's pose during a step, snapped there after it.
     public bool Following;
@@ -64,5 +68,51 @@ internal sealed class BodyRecord(JBody body, SceneObject owner, BodyKind kind)
         }
 
         return fallback ?? (Colliders.Count > 0 ? Colliders[0] : null);
+    }
+}
+
+/// <summary>A body's solid colliders in the order they came. The first sits inline: most bodies have one, and it is read every step.</summary>
+internal struct ColliderList
+{
+    private Collider? _first;
+    private List<Collider>? _rest;
+
+    public readonly int Count => _first is null ? 0 : 1 + (_rest?.Count ?? 0);
+
+    public readonly Collider this[int index] => index == 0 ? _first! : _rest![index - 1];
+
+    public void Add(Collider c)
+    {
+        if (_first is null)
+        {
+            _first = c;
+        }
+        else
+        {
+            (_rest ??= []).Add(c);
+        }
+    }
+
+    public void Remove(Collider c)
+    {
+        if (!ReferenceEquals(_first, c))
+        {
+            _rest?.Remove(c);
+        }
+        else if (_rest is { Count: > 0 })
+        {
+            _first = _rest[0];
+            _rest.RemoveAt(0);
+        }
+        else
+        {
+            _first = null;
+        }
+    }
+
+    public void Clear()
+    {
+        _first = null;
+        _rest?.Clear();
     }
 }

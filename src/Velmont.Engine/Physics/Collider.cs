@@ -21,6 +21,14 @@ public abstract class Collider : Component
     internal BodyRecord? Body;
     internal TriggerVolume? Trigger;
     internal int PairCount;
+    internal int FixedIndex = -1;
+
+    // The components of its object that hear its reports, rebuilt after the object's components change.
+    // The first sits inline: most objects have at most one, and it is read for every report.
+    internal Listener FirstListener;
+    internal Listener[] MoreListeners = [];
+    internal int ListenedCount;
+    internal bool ListenersStale = true;
     internal int SeenVersion = -1;
     internal Vector3 SeenA;
     internal Vector3 SeenB;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Velmont.Engine.Core;
@@ -60,6 +61,7 @@ public sealed partial class PhysicsWorld
     private void SetCarrier(TriggerVolume t, BodyRecord? carrier)
     {
         t.Carrier = carrier;
+        SetFixed(t.Collider, carrier is null && t.Collider.RegisteredAsTrigger);
         if (carrier is not null && t.MoverIndex < 0)
         {
             t.MoverIndex = _movingTriggers.Count;
@@ -104,15 +106,22 @@ public sealed partial class PhysicsWorld
         t.Position = o.Position;
         t.Orientation = o.Rotation;
         t.Shape.CalculateBoundingBox(t.Orientation, t.Position, out t.Box);
+        if (t.IsBox)
+        {
+            t.Volume = WorldBox.Of(c, t.Position, t.Orientation);
+        }
+
         c.SeenVersion = o.TransformVersion;
     }
 
     private void FindTriggerPairs()
     {
         _stamp++;
-        for (var i = 0; i < _triggers.Count; i++)
+
+        // Fixed trigger volumes were brought up to date before the step; these ride bodies that just moved.
+        for (var i = 0; i < _movingTriggers.Count; i++)
         {
-            var t = _triggers[i];
+            var t = _movingTriggers[i];
             var c = t.Collider;
             if (!c.IsTrigger)
             {
@@ -152,28 +161,11 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _movers.Count; i++)
         {
             var r = _movers[i];
-            var orientation = r.Body.Orientation;
-            var position = r.Body.Position;
-            for (var k = 0; k < r.Colliders.Count; k++)
+            var colliders = r.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
             {
-                var c = r.Colliders[k];
-                var shape = c.Shape!;
-                shape.CalculateBoundingBox(orientation, position, out var box);
-                _foundTriggers.Clear();
-                tree.Query(_foundTriggers, in box);
-                for (var j = 0; j < _foundTriggers.Count; j++)
-                {
-                    var t = (TriggerVolume)_foundTriggers[j];
-                    if (ReferenceEquals(t.Collider.Owner, c.Owner) || ReferenceEquals(t.Carrier, r))
-                    {
-                        continue;
-                    }
-
-                    if (NarrowPhase.Overlap(t.Shape, shape, t.Orientation, orientation, t.Position, position))
-                    {
-                        Touch(t.Collider, c);
-                    }
-                }
+                var sink = new SolidAgainstTriggers(this, r, colliders[k], out var box);
+                tree.Query(ref sink, in box);
             }
         }
     }
@@ -185,7 +177,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _movingTriggers.Count; i++)
         {
             var t = _movingTriggers[i];
-            var owner = t.Collider.Owner;
+            var owner = t.Owner;
             _found.Clear();
             if (solids.Root != DynamicTree.NullNode)
             {
@@ -202,7 +194,7 @@ public sealed partial class PhysicsWorld
 
                 if (NarrowPhase.Overlap(t.Shape, s, t.Orientation, sr.Body.Orientation, t.Position, sr.Body.Position))
                 {
-                    Touch(t.Collider, other);
+                    Touch(t.Collider, t.Id, other, other.PhysicsId);
                 }
             }
 
@@ -211,24 +203,24 @@ public sealed partial class PhysicsWorld
             for (var j = 0; j < _foundTriggers.Count; j++)
             {
                 var u = (TriggerVolume)_foundTriggers[j];
-                if (ReferenceEquals(u, t) || ReferenceEquals(u.Collider.Owner, owner) || ReferenceEquals(u.Carrier, t.Carrier))
+                if (ReferenceEquals(u, t) || ReferenceEquals(u.Owner, owner) || ReferenceEquals(u.Carrier, t.Carrier))
                 {
                     continue;
                 }
 
                 if (NarrowPhase.Overlap(t.Shape, u.Shape, t.Orientation, u.Orientation, t.Position, u.Position))
                 {
-                    Touch(t.Collider, u.Collider);
+                    Touch(t.Collider, t.Id, u.Collider, u.Id);
                 }
             }
         }
     }
 
     /// <summary>Notes that the two overlap at this step: enter if new, stay once per step if not.</summary>
-    private void Touch(Collider a, Collider b)
+    private void Touch(Collider a, int aId, Collider b, int bId)
     {
         // A long hashes as its two halves xored, and neighbouring ids xor to a few values; the odd multiplier keeps keys unique and spreads them.
-        var key = (a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId) * unchecked((long)0x9E3779B97F4A7C15UL);
+        var key = (aId < bId ? ((long)aId << 32) | (uint)bId : ((long)bId << 32) | (uint)aId) * unchecked((long)0x9E3779B97F4A7C15UL);
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
         if (!exists)
         {
@@ -343,58 +335,163 @@ public sealed partial class PhysicsWorld
 
     private void DeliverTrigger(Collider self, Collider other, Moment moment)
     {
-        var components = self.Owner.Components;
-        for (var i = 0; i < components.Count; i++)
+        Refresh(self);
+        var more = self.MoreListeners;
+        if (self.FirstListener.Component is null || !IsShown(self.Owner))
         {
-            var c = components[i];
-            if (!c.Kind.Uses(moment) || !c.IsActive)
-            {
-                continue;
-            }
+            // Nobody to hear it: no call, so nothing below can change either.
+            return;
+        }
 
-            try
+        var listened = self.ListenedCount;
+        if (self.FirstListener.Hears(moment))
+        {
+            CallTrigger(self.FirstListener.Component!, other, moment);
+        }
+
+        for (var i = 0; i < more.Length; i++)
+        {
+            if (more[i].Hears(moment))
             {
-                switch (moment)
-                {
-                    case Moment.TriggerEnter:
-                        c.OnTriggerEnter(other);
-                        break;
-                    case Moment.TriggerStay:
-                        c.OnTriggerStay(other);
-                        break;
-                    default:
-                        c.OnTriggerLeave(other);
-                        break;
-                }
+                CallTrigger(more[i].Component!, other, moment);
             }
-            catch (Exception e)
+        }
+
+        if (!self.ListenersStale)
+        {
+            return;
+        }
+
+        // A call above added components to the object; a walk of its live list would have reached them too.
+        var components = self.Owner.Components;
+        for (var i = listened; i < components.Count; i++)
+        {
+            if (components[i].Kind.Uses(moment) && components[i].IsActive)
             {
-                _game.ReportFault(c, moment, e);
+                CallTrigger(components[i], other, moment);
             }
+        }
+    }
+
+    private void CallTrigger(Component c, Collider other, Moment moment)
+    {
+        try
+        {
+            switch (moment)
+            {
+                case Moment.TriggerEnter:
+                    c.OnTriggerEnter(other);
+                    break;
+                case Moment.TriggerStay:
+                    c.OnTriggerStay(other);
+                    break;
+                default:
+                    c.OnTriggerLeave(other);
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            _game.ReportFault(c, moment, e);
         }
     }
 
     private void DeliverCollision(Collider self, Collider other, in CollisionReport report)
     {
+        Refresh(self);
+        var more = self.MoreListeners;
+        if (self.FirstListener.Component is null || !IsShown(self.Owner))
+        {
+            // Nobody to hear it: no call, so nothing below can change either.
+            return;
+        }
+
+        var listened = self.ListenedCount;
+        if (self.FirstListener.Hears(Moment.CollisionStart))
+        {
+            CallCollision(self.FirstListener.Component!, other, in report);
+        }
+
+        for (var i = 0; i < more.Length; i++)
+        {
+            if (more[i].Hears(Moment.CollisionStart))
+            {
+                CallCollision(more[i].Component!, other, in report);
+            }
+        }
+
+        if (!self.ListenersStale)
+        {
+            return;
+        }
+
         var components = self.Owner.Components;
+        for (var i = listened; i < components.Count; i++)
+        {
+            if (components[i].Kind.Uses(Moment.CollisionStart) && components[i].IsActive)
+            {
+                CallCollision(components[i], other, in report);
+            }
+        }
+    }
+
+    private void CallCollision(Component c, Collider other, in CollisionReport report)
+    {
+        report.Fill(_collision, other);
+        try
+        {
+            c.OnCollisionStart(_collision);
+        }
+        catch (Exception e)
+        {
+            _game.ReportFault(c, Moment.CollisionStart, e);
+        }
+    }
+
+    // What every listener checks first, read once from the collider so it loads alongside the listener itself.
+    private static bool IsShown(SceneObject o) => o is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    /// <summary>Finds again, after its object's components changed, the components that take the collider's reports, in the object's order.</summary>
+    private static void Refresh(Collider self)
+    {
+        if (!self.ListenersStale)
+        {
+            return;
+        }
+
+        const Moment reports = Moment.TriggerEnter | Moment.TriggerStay | Moment.TriggerLeave | Moment.CollisionStart;
+        var components = self.Owner.Components;
+        var count = 0;
         for (var i = 0; i < components.Count; i++)
         {
-            var c = components[i];
-            if (!c.Kind.Uses(Moment.CollisionStart) || !c.IsActive)
+            count += (components[i].Kind.Moments & reports) != 0 ? 1 : 0;
+        }
+
+        self.FirstListener = default;
+        self.MoreListeners = count > 1 ? new Listener[count - 1] : [];
+        count = 0;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var moments = components[i].Kind.Moments & reports;
+            if (moments == 0)
             {
                 continue;
             }
 
-            report.Fill(_collision, other);
-            try
+            if (count == 0)
             {
-                c.OnCollisionStart(_collision);
+                self.FirstListener = new Listener(components[i], moments);
             }
-            catch (Exception e)
+            else
             {
-                _game.ReportFault(c, Moment.CollisionStart, e);
+                self.MoreListeners[count - 1] = new Listener(components[i], moments);
             }
+
+            count++;
         }
+
+        self.ListenedCount = components.Count;
+        self.ListenersStale = false;
     }
 
     private struct Pair(Collider a, Collider b, int stamp)
@@ -405,6 +502,59 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly record struct TriggerReport(Collider A, Collider B, Moment Moment);
+
+    /// <summary>Takes the tree's candidates for one moving solid collider as the tree finds them, in the same order a list would hold them.</summary>
+    private readonly struct SolidAgainstTriggers : ISink<IDynamicTreeProxy>
+    {
+        private readonly PhysicsWorld _world;
+        private readonly BodyRecord _body;
+        private readonly Collider _collider;
+        private readonly bool _isBox;
+        private readonly WorldBox _volume;
+
+        public SolidAgainstTriggers(PhysicsWorld world, BodyRecord body, Collider collider, out JBoundingBox bounds)
+        {
+            _world = world;
+            _body = body;
+            _collider = collider;
+            _isBox = collider is BoxCollider;
+            if (_isBox)
+            {
+                // A box needs nothing from its Jitter shape, so the shape is not read at all.
+                _volume = WorldBox.Of(collider, body.Position, body.Orientation);
+                JVector center = _volume.Center;
+                JVector extents = _volume.Extents;
+                bounds = new JBoundingBox(center - extents, center + extents);
+            }
+            else
+            {
+                _volume = default;
+                collider.Shape!.CalculateBoundingBox(body.Orientation, body.Position, out bounds);
+            }
+        }
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            var t = (TriggerVolume)proxy;
+            if (ReferenceEquals(t.Owner, _collider.Owner) || ReferenceEquals(t.Carrier, _body))
+            {
+                return;
+            }
+
+            if (_isBox && t.IsBox
+                ? WorldBox.Overlap(in t.Volume, in _volume)
+                : NarrowPhase.Overlap(t.Shape, _collider.Shape!, t.Orientation, _body.Orientation, t.Position, _body.Position))
+            {
+                _world.Touch(t.Collider, t.Id, _collider, _collider.PhysicsId);
+            }
+        }
+    }
+}
+
+/// <summary>A component that hears a collider's reports, with the report moments its type overrides; the default hears nothing.</summary>
+internal readonly record struct Listener(Component? Component, Moment Moments)
+{
+    public bool Hears(Moment moment) => (Moments & moment) != 0 && Component!.IsActive;
 }
 
 /// <summary>A collision start waiting for delivery: both colliders, up to four contact points, the relative speed.</summary>

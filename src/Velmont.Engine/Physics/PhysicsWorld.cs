@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Velmont.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Velmont.Engine.Physics;
 
@@ -14,7 +15,8 @@ namespace Velmont.Engine.Physics;
 /// Each step: bodies whose object moved since the last step are put where their object is (static and
 /// kinematic ones follow, dynamic ones teleport); the world steps; awake dynamic bodies write their pose
 /// back to their object; trigger pairs are found; then trigger reports and collision starts are delivered
-/// to the components of both objects of each pair.
+/// to the components of both objects of each pair. Static colliders and trigger volumes are visited only
+/// when their object's pose changed (their objects queue themselves) or their fields did.
 /// </para>
 /// <para>
 /// Trigger volumes (colliders with <see cref="Collider.IsTrigger"/>) stay out of the Jitter world. A pair
@@ -51,6 +53,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Game _game;
     private readonly List<BodyRecord> _bodies = [];
     private readonly List<BodyRecord> _movers = [];
+
+    // Colliders that move only when gameplay moves them: static solids and trigger volumes with no carrier.
+    private readonly List<Collider> _fixed = [];
+    private readonly List<SceneObject> _posed = [];
     private readonly List<Collider> _reRegister = [];
     private readonly List<Collider> _rehome = [];
     private readonly Action<Arbiter> _onBeginCollide;
@@ -91,6 +97,29 @@ public sealed partial class PhysicsWorld : IDisposable
             if (_world is not null)
             {
                 _world.Gravity = value;
+            }
+        }
+    }
+
+    /// <summary>Queues an object of a fixed collider whose pose changed; called from its transform.</summary>
+    internal void PoseChanged(SceneObject o)
+    {
+        if (!_disposed)
+        {
+            o.PhysicsQueued = true;
+            _posed.Add(o);
+        }
+    }
+
+    /// <summary>The colliders on <paramref name="o"/> forget which of its components hear their reports.</summary>
+    internal void ComponentsChanged(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c)
+            {
+                c.ListenersStale = true;
             }
         }
     }
@@ -145,11 +174,23 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
+        for (var i = 0; i < _posed.Count; i++)
+        {
+            _posed[i].PhysicsQueued = false;
+        }
+
+        for (var i = 0; i < _fixed.Count; i++)
+        {
+            _fixed[i].FixedIndex = -1;
+        }
+
         _world?.Dispose();
         _world = null;
         _triggerTree = null;
         _bodies.Clear();
         _movers.Clear();
+        _fixed.Clear();
+        _posed.Clear();
         _triggers.Clear();
         _movingTriggers.Clear();
         _pairs.Clear();
@@ -183,6 +224,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         c.InWorld = true;
+        c.ListenersStale = true;
         c.FieldsChanged();
         c.Shape ??= new ColliderShape(c.CreateInnerShape(), c);
         if (c is CharacterController cc)
@@ -207,6 +249,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         c.InWorld = false;
+        c.ListenersStale = true;
         EndPairsOf(c);
         if (_disposed)
         {
@@ -261,7 +304,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
         // Its colliders find a new home: a rigid body further up, or a static body each.
         _rehome.Clear();
-        _rehome.AddRange(r.Colliders);
+        for (var i = 0; i < r.Colliders.Count; i++)
+        {
+            _rehome.Add(r.Colliders[i]);
+        }
+
         for (var i = 0; i < _rehome.Count; i++)
         {
             r.Body.RemoveShape(_rehome[i].Shape!, MassInertiaUpdateMode.Preserve);
@@ -287,6 +334,7 @@ public sealed partial class PhysicsWorld : IDisposable
         r.Colliders.Add(c);
         PlaceShape(c, r);
         r.Body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        SetFixed(c, r.Kind == BodyKind.Static);
         if (r.Kind == BodyKind.Rigid)
         {
             ApplyRigidSettings(r, reshaped: true);
@@ -301,6 +349,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         c.Body = null;
+        SetFixed(c, false);
         r.Body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         r.Colliders.Remove(c);
         if (r.Kind == BodyKind.Static)
@@ -391,8 +440,9 @@ public sealed partial class PhysicsWorld : IDisposable
             BodyKind.Controller => MotionType.Kinematic,
             _ => MotionType.Dynamic,
         };
-        body.Position = owner.Position;
-        body.Orientation = kind == BodyKind.Controller ? JQuaternion.Identity : owner.Rotation;
+        Place(body, owner.Position, kind == BodyKind.Controller ? JQuaternion.Identity : owner.Rotation);
+        r.Position = body.Position;
+        r.Orientation = body.Orientation;
         r.Version = owner.TransformVersion;
         r.Index = _bodies.Count;
         _bodies.Add(r);
@@ -419,6 +469,22 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             SwapRemove(_movers, r.MoverIndex, static (x, i) => x.MoverIndex = i);
             r.MoverIndex = -1;
+        }
+    }
+
+    /// <summary>Adds the collider to, or takes it off, the fixed ones; their objects then queue themselves when moved.</summary>
+    private void SetFixed(Collider c, bool on)
+    {
+        if (on && c.FixedIndex < 0)
+        {
+            c.FixedIndex = _fixed.Count;
+            _fixed.Add(c);
+            c.Owner.PhysicsWatch = true;
+        }
+        else if (!on && c.FixedIndex >= 0)
+        {
+            SwapRemove(_fixed, c.FixedIndex, static (x, i) => x.FixedIndex = i);
+            c.FixedIndex = -1;
         }
     }
 
@@ -533,55 +599,131 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Brings every body up to its object and its component's fields; <paramref name="dt"/> 0 teleports kinematic bodies.</summary>
     private void Sync(float dt)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        SyncFixed();
+        for (var i = 0; i < _movers.Count; i++)
         {
-            var r = _bodies[i];
-            var owner = r.Owner;
-            var reshaped = false;
-            var colliders = r.Colliders;
-            for (var k = 0; k < colliders.Count; k++)
-            {
-                var c = colliders[k];
-                if (c.IsTrigger && c is not CharacterController)
-                {
-                    _reRegister.Add(c);
-                    continue;
-                }
-
-                if (c.FieldsChanged() | c.Owner.TransformVersion != c.SeenVersion)
-                {
-                    reshaped |= PlaceShape(c, r);
-                }
-            }
-
-            if (r.Kind == BodyKind.Rigid)
-            {
-                ApplyRigidSettings(r, reshaped);
-            }
-
-            if (owner.TransformVersion != r.Version)
-            {
-                MoveBody(r, dt);
-                r.Version = owner.TransformVersion;
-            }
-            else
-            {
-                if (r.Following)
-                {
-                    r.Following = false;
-                    r.Body.Velocity = JVector.Zero;
-                    r.Body.AngularVelocity = JVector.Zero;
-                }
-
-                if (reshaped)
-                {
-                    // Jitter refreshes a resting body's place in its tree only when told where it is.
-                    r.Body.Position = r.Body.Position;
-                }
-            }
+            SyncMover(_movers[i], dt);
         }
 
         ReRegister();
+    }
+
+    /// <summary>Fixed colliders: those whose object moved (queued by its transform), then those whose fields changed.</summary>
+    private void SyncFixed()
+    {
+        // Poses first: placing a shape applies its fields too, so the field check after it finds nothing left.
+        for (var i = 0; i < _posed.Count; i++)
+        {
+            var o = _posed[i];
+            o.PhysicsQueued = false;
+            var watched = false;
+            var components = o.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                if (components[k] is Collider { FixedIndex: >= 0 } c)
+                {
+                    watched = true;
+                    if (c.SeenVersion != o.TransformVersion)
+                    {
+                        PlaceFixed(c);
+                    }
+                }
+            }
+
+            // An object that no longer holds a fixed collider stops queueing itself.
+            o.PhysicsWatch = watched;
+        }
+
+        _posed.Clear();
+        for (var i = 0; i < _fixed.Count; i++)
+        {
+            var c = _fixed[i];
+            if (c.IsTrigger != c.RegisteredAsTrigger)
+            {
+                _reRegister.Add(c);
+            }
+            else if (c.FieldsChanged())
+            {
+                PlaceFixed(c);
+            }
+        }
+    }
+
+    private void PlaceFixed(Collider c)
+    {
+        if (c.RegisteredAsTrigger)
+        {
+            var t = c.Trigger!;
+            PlaceTrigger(t);
+            _triggerTree!.Update(t);
+            return;
+        }
+
+        var r = c.Body!;
+        var reshaped = PlaceShape(c, r);
+        var owner = r.Owner;
+        if (owner.TransformVersion != r.Version)
+        {
+            Place(r.Body, owner.Position, owner.Rotation);
+            r.Version = owner.TransformVersion;
+        }
+        else if (reshaped)
+        {
+            // Jitter refreshes a resting body's place in its tree only when told where it is.
+            r.Body.Position = r.Body.Position;
+        }
+    }
+
+    private void SyncMover(BodyRecord r, float dt)
+    {
+        var owner = r.Owner;
+        var reshaped = false;
+        var colliders = r.Colliders;
+        for (var k = 0; k < colliders.Count; k++)
+        {
+            var c = colliders[k];
+            if (c.IsTrigger && c is not CharacterController)
+            {
+                _reRegister.Add(c);
+                continue;
+            }
+
+            if (c.FieldsChanged() | c.Owner.TransformVersion != c.SeenVersion)
+            {
+                reshaped |= PlaceShape(c, r);
+            }
+        }
+
+        if (r.Kind == BodyKind.Rigid)
+        {
+            ApplyRigidSettings(r, reshaped);
+        }
+
+        if (owner.TransformVersion != r.Version)
+        {
+            MoveBody(r, dt);
+            r.Version = owner.TransformVersion;
+            return;
+        }
+
+        var body = r.Body;
+        if (r.Following)
+        {
+            // The object stopped: the body rests exactly where it is, not a rounding error away.
+            r.Following = false;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            if (body.Position != r.FollowPosition || body.Orientation != r.FollowOrientation)
+            {
+                Place(body, r.FollowPosition, r.FollowOrientation);
+                return;
+            }
+        }
+
+        if (reshaped)
+        {
+            body.Position = body.Position;
+        }
     }
 
     private void ReRegister()
@@ -610,12 +752,6 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         JQuaternion orientation = r.Owner.Rotation;
-        if (r.Kind == BodyKind.Static)
-        {
-            body.Orientation = orientation;
-            body.Position = position;
-            return;
-        }
 
         if (r.AppliedKinematic)
         {
@@ -636,9 +772,19 @@ public sealed partial class PhysicsWorld : IDisposable
             body.AngularVelocity = JVector.Zero;
         }
 
-        body.Orientation = orientation;
-        body.Position = position;
+        Place(body, position, orientation);
         body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Sets the body's pose with one refresh of its place in the broad phase. Each Jitter pose setter refreshes
+    /// it (a removal and a re-insertion), so the orientation goes in directly and the position setter then
+    /// refreshes bounds and inertia for both.
+    /// </summary>
+    private static void Place(JBody body, in JVector position, in JQuaternion orientation)
+    {
+        body.Data.Orientation = orientation;
+        body.Position = position;
     }
 
     private static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
@@ -667,14 +813,40 @@ public sealed partial class PhysicsWorld : IDisposable
             var body = r.Body;
             if (r.Following)
             {
-                body.Orientation = r.FollowOrientation;
-                body.Position = r.FollowPosition;
+                // The solver moved it there by velocity; only a miss beyond rounding needs a snap, and its tree update.
+                if (!SamePlace(body.Position, r.FollowPosition) || !SameTurn(body.Orientation, r.FollowOrientation))
+                {
+                    Place(body, r.FollowPosition, r.FollowOrientation);
+                }
             }
             else if (r.IsDynamic && body.IsActive)
             {
-                r.Owner.SetPose(body.Position, body.Orientation);
-                r.Version = r.Owner.TransformVersion;
+                WriteBack(r);
             }
+
+            // Pair finding reads the pose from here rather than from the Jitter body.
+            ref var data = ref body.Data;
+            r.Position = data.Position;
+            r.Orientation = data.Orientation;
         }
     }
+
+    private static void WriteBack(BodyRecord r)
+    {
+        ref var data = ref r.Body.Data;
+        r.Owner.SetPose(data.Position, data.Orientation);
+        r.Version = r.Owner.TransformVersion;
+
+        // The shapes moved with the body, so each keeps its place in the body's frame and needs no new one next step.
+        var colliders = r.Colliders;
+        for (var k = 0; k < colliders.Count; k++)
+        {
+            colliders[k].SeenVersion = colliders[k].Owner.TransformVersion;
+        }
+    }
+
+    private static bool SamePlace(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-12f * (1f + b.LengthSquared());
+
+    private static bool SameTurn(Quaternion a, Quaternion b) =>
+        Vector4.DistanceSquared(new Vector4(a.X, a.Y, a.Z, a.W), Quaternion.Dot(a, b) < 0f ? -new Vector4(b.X, b.Y, b.Z, b.W) : new Vector4(b.X, b.Y, b.Z, b.W)) <= 1e-12f;
 }

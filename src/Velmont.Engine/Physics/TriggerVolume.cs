@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Velmont.Engine.Core;
 
 namespace Velmont.Engine.Physics;
 
@@ -10,10 +11,18 @@ namespace Velmont.Engine.Physics;
 internal sealed class TriggerVolume(Collider collider, ColliderShape shape) : IDynamicTreeProxy
 {
     public readonly Collider Collider = collider;
+
+    // Copies of the collider's, read for every candidate pair.
+    public readonly SceneObject Owner = collider.Owner;
+    public readonly int Id = collider.PhysicsId;
     public readonly ColliderShape Shape = shape;
     public JVector Position;
     public JQuaternion Orientation = JQuaternion.Identity;
     public JBoundingBox Box;
+
+    // A box trigger's volume, for the quick box-against-box test.
+    public readonly bool IsBox = collider is BoxCollider;
+    public WorldBox Volume;
     public int Index = -1;
     public int MoverIndex = -1;
 

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Engine.Physics;
+
+namespace Velmont.Engine.Tests.Physics;
+
+/// <summary>Bodies and trigger volumes catching up with their objects: what changed is seen after the next step.</summary>
+public class SyncTests
+{
+    private const float Step = 0.02f;
+    private static readonly Vector3 Target = new(10f, 0f, 0f);
+
+    public enum Change
+    {
+        Moved,
+        MovedThroughParent,
+        Turned,
+        Grown,
+        ScaledThroughParent,
+    }
+
+    [Theory]
+    [InlineData(false, Change.Moved)]
+    [InlineData(false, Change.MovedThroughParent)]
+    [InlineData(false, Change.Turned)]
+    [InlineData(false, Change.Grown)]
+    [InlineData(false, Change.ScaledThroughParent)]
+    [InlineData(true, Change.Moved)]
+    [InlineData(true, Change.MovedThroughParent)]
+    [InlineData(true, Change.Turned)]
+    [InlineData(true, Change.Grown)]
+    public void A_fixed_collider_changed_by_code_is_seen_where_it_went_after_the_next_step(bool trigger, Change change)
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+
+        // The other side of the pair rests on a kinematic body at the target: a solid box for a trigger under
+        // test, a trigger volume for a solid under test (a trigger riding a body reports static solids).
+        var probe = Make.Box(game, "probe", Target, trigger: !trigger);
+        probe.Rigid(kinematic: true);
+        var parent = new SceneObject(game, "parent");
+        var start = change switch
+        {
+            Change.Turned => Target + new Vector3(2.5f, 0f, 0f),
+            Change.Grown or Change.ScaledThroughParent => Target + new Vector3(2f, 0f, 0f),
+            _ => Vector3.Zero,
+        };
+        parent.Position = start;
+        var tested = Make.Box(game, "tested", start, change == Change.Turned ? new Vector3(0.5f, 0.5f, 6f) : Vector3.One, trigger);
+        tested.SetParent(parent);
+        var log = (trigger ? tested : probe).Log<TriggerLog>();
+        for (var i = 0; i < 3; i++)
+        {
+            game.Tick(Step);
+        }
+
+        Assert.Empty(log.Lines);
+        var stepOfChange = game.Physics.StepCount;
+        switch (change)
+        {
+            case Change.Moved:
+                tested.Position = Target;
+                break;
+            case Change.MovedThroughParent:
+                parent.Position = Target;
+                break;
+            case Change.Turned:
+                tested.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+                break;
+            case Change.Grown:
+                tested.Get<BoxCollider>()!.Size = new Vector3(5f, 1f, 1f);
+                break;
+            case Change.ScaledThroughParent:
+                parent.LocalScale = new Vector3(5f, 1f, 1f);
+                break;
+        }
+
+        game.Tick(Step);
+        game.Tick(Step);
+
+        Assert.Equal([stepOfChange + 1], log.Steps("enter"));
+        if (!trigger)
+        {
+            Assert.True(game.Physics.Raycast(Target + new Vector3(0.3f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+            Assert.Equal("tested", hit.Collider.Owner.Name);
+            if (change is not (Change.Grown or Change.ScaledThroughParent))
+            {
+                // Nothing is left where it was: at its old place, or along its old length.
+                var old = start + new Vector3(0f, 5f, change == Change.Turned ? 2f : 0f);
+                Assert.False(game.Physics.Raycast(old, -Vector3.UnitY, 10f, out _));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(2f, 0f)]
+    [InlineData(0f, 90f)]
+    [InlineData(1.5f, 45f)]
+    public void A_kinematic_body_follows_its_object_and_rests_exactly_where_the_object_stops(float distance, float degrees)
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        var mover = Make.Box(game, "mover", Vector3.Zero, new Vector3(4f, 0.5f, 0.5f));
+        var rb = mover.Rigid(kinematic: true);
+        game.Tick(Step);
+
+        const int steps = 20;
+        for (var i = 1; i <= steps; i++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f * i / steps);
+            mover.SetPose(new Vector3(distance * i / steps, 0f, 0f), turn);
+            game.Tick(Step);
+        }
+
+        game.Tick(Step);
+
+        var body = rb.Record!.Body;
+        Assert.Equal(mover.Position, (Vector3)body.Position);
+        Assert.Equal(mover.Rotation, (Quaternion)body.Orientation);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+
+        // Ray casts find the box where its object is, turned with it.
+        var end = mover.LocalToWorld(new Vector3(1.9f, 0f, 0f));
+        Assert.True(game.Physics.Raycast(end + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _));
+        var beyond = mover.LocalToWorld(new Vector3(2.1f, 0f, 0f));
+        Assert.False(game.Physics.Raycast(beyond + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _));
+    }
+
+    public enum Listeners
+    {
+        AddedWhilePaired,
+        DestroyedWhilePaired,
+        AddedDuringAReport,
+    }
+
+    [Theory]
+    [InlineData(Listeners.AddedWhilePaired, "stay mover,stay mover")]
+    [InlineData(Listeners.DestroyedWhilePaired, "")]
+    [InlineData(Listeners.AddedDuringAReport, "stay mover,stay mover")]
+    public void Components_added_to_or_removed_from_a_paired_object_hear_reports_from_then_on(Listeners change, string heard)
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        var zone = Make.Box(game, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        Make.Box(game, "mover", Vector3.Zero).Rigid(kinematic: true);
+        var early = change == Listeners.DestroyedWhilePaired ? zone.Log<TriggerLog>() : null;
+        game.Tick(Step);
+        game.Tick(Step);
+
+        TriggerLog? log = null;
+        switch (change)
+        {
+            case Listeners.AddedWhilePaired:
+                log = zone.Log<TriggerLog>();
+                break;
+            case Listeners.DestroyedWhilePaired:
+                early!.Lines.Clear();
+                game.Destroy(early);
+                break;
+            case Listeners.AddedDuringAReport:
+                zone.Add<AddsALog>();
+                break;
+        }
+
+        game.Tick(Step);
+        game.Tick(Step);
+
+        log ??= change == Listeners.DestroyedWhilePaired ? early : zone.Get<TriggerLog>();
+        Assert.Equal(heard, string.Join(",", log!.Kinds()));
+    }
+
+    /// <summary>Adds a trigger log to its object at the first report it hears.</summary>
+    private sealed class AddsALog : Component
+    {
+        protected internal override void OnTriggerStay(Collider other)
+        {
+            if (Get<TriggerLog>() is null)
+            {
+                Owner.Add<TriggerLog>();
+            }
+        }
+    }
+}
