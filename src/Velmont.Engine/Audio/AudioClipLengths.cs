@@ -6,21 +6,13 @@ namespace Velmont.Engine.Audio;
 /// Seconds of each sound clip, by name, for one game. The front end fills it as it loads clips,
 /// so that sources know when a clip that does not loop has ended.
 /// </summary>
-public sealed class AudioClipLengths
+public sealed class AudioClipLengths : IGameService<AudioClipLengths>
 {
     private readonly Dictionary<string, float> _lengths = new(StringComparer.Ordinal);
 
-    public static AudioClipLengths Of(Game game)
-    {
-        var lengths = game.Slot<AudioClipLengths>();
-        if (lengths is null)
-        {
-            lengths = new AudioClipLengths();
-            game.SetSlot(lengths);
-        }
+    public static AudioClipLengths Of(Game game) => game.Service<AudioClipLengths>();
 
-        return lengths;
-    }
+    static AudioClipLengths IGameService<AudioClipLengths>.Create(Game game) => new();
 
     public void Set(string clip, float seconds) => _lengths[clip] = Math.Max(0f, seconds);
 

@@ -8,21 +8,13 @@ namespace Velmont.Engine.Audio;
 /// moves the last source into the freed place, so the order is not stable across changes.
 /// Read it by index within a frame; do not keep an index across frames.
 /// </summary>
-public sealed class AudioSources
+public sealed class AudioSources : IGameService<AudioSources>
 {
     private readonly LiveList<AudioSource> _items = new();
 
-    public static AudioSources Of(Game game)
-    {
-        var sources = game.Slot<AudioSources>();
-        if (sources is null)
-        {
-            sources = new AudioSources();
-            game.SetSlot(sources);
-        }
+    public static AudioSources Of(Game game) => game.Service<AudioSources>();
 
-        return sources;
-    }
+    static AudioSources IGameService<AudioSources>.Create(Game game) => new();
 
     public int Count => _items.Items.Count;
 

@@ -35,12 +35,22 @@ public sealed class ComponentType
     {
         Type = type;
         Moments = FindMoments(type);
+        if (type.GetCustomAttribute<ClassSlotAttribute>() is { } slot)
+        {
+            SlotHolder = slot.Holder;
+            SlotId = SlotIds.For(type);
+        }
     }
 
     public Type Type { get; }
 
     /// <summary>The moments this type overrides.</summary>
     public Moment Moments { get; }
+
+    /// <summary>Whether the class has a class-wide slot the engine fills, and by which rule.</summary>
+    public SlotHolder? SlotHolder { get; }
+
+    internal int SlotId { get; } = -1;
 
     public static ComponentType Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentType(t));
 

@@ -11,7 +11,8 @@ using Velmont.Engine.Time;
 namespace Velmont.Engine.Core;
 
 /// <summary>
-/// One running game: its scenes, clock, physics, input, store, settings and class-wide slots.
+/// One running game: its scenes, clock, physics, input, store, settings, class-wide slots and
+/// per-game services.
 /// Nothing here is static, so tests run many games side by side; gameplay that needs "the game"
 /// without a component at hand reaches it through <see cref="Current"/>.
 /// Everything runs on the thread that calls <see cref="Tick"/>.
@@ -125,7 +126,16 @@ public sealed partial class Game : IDisposable
         return new CurrentScope(previous);
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledStep"/> real seconds, in the engine's fixed order.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledStep"/> real seconds, in this fixed order:
+    /// clock; first-frame moments of components enabled since the last frame; pointer to the
+    /// on-screen buttons; physics steps of 0.02 s of game time, each with its physics-step moment
+    /// and its trigger and collision reports; first-frame moments again (for what those made);
+    /// the frame hooks of per-game services (<see cref="IFrameHook"/>, in the order the services
+    /// were made, also at time scale 0); every-frame moments; timed calls and sequences that are
+    /// due; after-movement moments; drawing pass; end-of-frame waits; destroys; scene loads asked
+    /// for during the frame; destroys again; input and clock end the frame.
+    /// </summary>
     public void Tick(float unscaledStep)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -139,6 +149,7 @@ public sealed partial class Game : IDisposable
             Ui.Route(this);
             StepPhysics();
             Lifecycle.RunPendingStarts();
+            RunFrameHooks();
             Dispatch(Lifecycle.Frame, Moment.Frame);
             TimedCalls.RunDue();
             Sequences.ResumeDue();
@@ -263,11 +274,13 @@ public sealed partial class Game : IDisposable
     }
 
     /// <summary>Logs an exception thrown by a component; the game goes on.</summary>
-    internal void ReportFault(Component? c, Moment moment, Exception e)
+    internal void ReportFault(Component? c, Moment moment, Exception e) => ReportFault(c?.ToString(), moment, e);
+
+    private void ReportFault(string? who, Moment moment, Exception e)
     {
         FaultCount++;
         var where = moment == Moment.None ? "" : $" at {moment}";
-        LastFault = $"{c}{where}: {e.GetType().Name}: {e.Message}";
+        LastFault = $"{who}{where}: {e.GetType().Name}: {e.Message}";
         Log.Error(LastFault);
         Log.Write(e.StackTrace ?? "");
     }
@@ -280,6 +293,45 @@ public sealed partial class Game : IDisposable
 
     public void SetSlot<T>(T? value)
         where T : class => _slots[SlotIds.Of<T>.Id] = value;
+
+    /// <summary>Fills the slot of a <see cref="ClassSlotAttribute"/> class at <paramref name="moment"/>; false for a later duplicate, which is on its way out.</summary>
+    internal bool ClaimSlot(Component c, Moment moment)
+    {
+        var kind = c.Kind;
+        switch (kind.SlotHolder)
+        {
+            case SlotHolder.LastCreated when moment == Moment.Created:
+            case SlotHolder.LastStarted when moment == Moment.FirstFrame:
+                _slots[kind.SlotId] = c;
+                return true;
+            case SlotHolder.FirstKept when moment == Moment.Created:
+                var holder = _slots[kind.SlotId];
+                if (holder is null)
+                {
+                    c.Owner.KeepAcrossLoads();
+                    _slots[kind.SlotId] = c;
+                }
+                else if (!ReferenceEquals(holder, c))
+                {
+                    c.IsDestroyed = true;
+                    c.Owner.Destroy();
+                    return false;
+                }
+
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    internal void ReleaseSlot(Component c)
+    {
+        var id = c.Kind.SlotId;
+        if (id >= 0 && ReferenceEquals(_slots[id], c))
+        {
+            _slots[id] = null;
+        }
+    }
 
     // ---- objects ----
 
@@ -556,6 +608,7 @@ public sealed partial class Game : IDisposable
             t_current = previous;
         }
 
+        DisposeServices();
         Physics.Dispose();
         // Last chance to keep progress: no retry delay on the way out.
         if (_store is { IsDirty: true })

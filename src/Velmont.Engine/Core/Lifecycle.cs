@@ -178,6 +178,11 @@ internal sealed class Lifecycle(Game game)
 
         if (!c.WasCreated)
         {
+            if (c.Kind.SlotId >= 0 && !game.ClaimSlot(c, Moment.Created))
+            {
+                return;
+            }
+
             c.WasCreated = true;
             if (c.Kind.Uses(Moment.Created))
             {
@@ -241,6 +246,11 @@ internal sealed class Lifecycle(Game game)
                 }
 
                 c.HasStarted = true;
+                if (c.Kind.SlotId >= 0)
+                {
+                    game.ClaimSlot(c, Moment.FirstFrame);
+                }
+
                 if (c.Kind.Uses(Moment.FirstFrame))
                 {
                     Guard(c, Moment.FirstFrame);
@@ -272,6 +282,8 @@ internal sealed class Lifecycle(Game game)
         {
             Guard(c, Moment.Destroyed);
         }
+
+        game.ReleaseSlot(c);
     }
 
     public void Compact()

@@ -12,6 +12,7 @@ namespace Velmont.Gameplay.Ads;
 /// or reports back. One instance lives across scene loads; one in a later scene removes its own
 /// object. Empty identifiers take the build configuration's.
 /// </summary>
+[ClassSlot(SlotHolder.FirstKept)]
 public sealed class Ad : Component, ISecondNetworkListener
 {
     /// <summary>The second network's placement for rewarded video; every other show uses its default placement.</summary>
@@ -152,28 +153,10 @@ public sealed class Ad : Component, ISecondNetworkListener
         fresh.Load(AdRequest.Empty);
     }
 
-    protected override void OnCreated()
-    {
-        var current = Game.Slot<Ad>();
-        if (current is null)
-        {
-            Owner.KeepAcrossLoads();
-            Game.SetSlot(this);
-            TakeConfiguredIds();
-        }
-        else if (!ReferenceEquals(current, this))
-        {
-            Owner.Destroy();
-        }
-    }
+    protected override void OnCreated() => TakeConfiguredIds();
 
     protected override void OnFirstFrame()
     {
-        if (!ReferenceEquals(Game.Slot<Ad>(), this))
-        {
-            return;
-        }
-
         var networks = Networks;
         // Its report that initialisation is complete is taken and ignored.
         networks.First.Initialize(static () => { });
@@ -190,11 +173,6 @@ public sealed class Ad : Component, ISecondNetworkListener
         {
             _networks?.Second.RemoveListener(this);
             _listening = false;
-        }
-
-        if (ReferenceEquals(Game.Slot<Ad>(), this))
-        {
-            Game.SetSlot<Ad>(null);
         }
     }
 

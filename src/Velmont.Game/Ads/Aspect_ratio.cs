@@ -7,6 +7,7 @@ namespace Velmont.Gameplay.Ads;
 /// Chooses the interface panel that suits the screen's shape once a banner is up. One instance
 /// lives across scene loads; one in a later scene removes its own object.
 /// </summary>
+[ClassSlot(SlotHolder.FirstKept)]
 public sealed class Aspect_ratio : Component
 {
     public SceneObject? panel_18_9;
@@ -36,28 +37,6 @@ public sealed class Aspect_ratio : Component
         else
         {
             Show("4:3", panel_4_3);
-        }
-    }
-
-    protected override void OnCreated()
-    {
-        var current = Game.Slot<Aspect_ratio>();
-        if (current is null)
-        {
-            Owner.KeepAcrossLoads();
-            Game.SetSlot(this);
-        }
-        else if (!ReferenceEquals(current, this))
-        {
-            Owner.Destroy();
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Game.Slot<Aspect_ratio>(), this))
-        {
-            Game.SetSlot<Aspect_ratio>(null);
         }
     }
 

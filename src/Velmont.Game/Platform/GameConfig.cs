@@ -10,7 +10,7 @@ namespace Velmont.Gameplay.Platform;
 /// line with its line and column and the defaults; a wrong value gives one error line and the
 /// default for that value only.
 /// </summary>
-public sealed class GameConfig
+public sealed class GameConfig : IGameService<GameConfig>
 {
     public const string FileName = "config.json";
 
@@ -32,14 +32,11 @@ public sealed class GameConfig
     public string Link(string name) => Links.TryGetValue(name, out var address) ? address : "";
 
     /// <summary>The game's configuration, read from its content folder on first use.</summary>
-    public static GameConfig Of(Game game)
-    {
-        var config = game.Slot<GameConfig>();
-        if (config is not null)
-        {
-            return config;
-        }
+    public static GameConfig Of(Game game) => game.Service<GameConfig>();
 
+    static GameConfig IGameService<GameConfig>.Create(Game game)
+    {
+        GameConfig config;
         if (game.ContentFolder is null)
         {
             game.Log.Write("build configuration: the game has no content folder; defaults used");
@@ -61,7 +58,6 @@ public sealed class GameConfig
             }
         }
 
-        game.SetSlot(config);
         return config;
     }
 

@@ -15,6 +15,8 @@ namespace Velmont.Gameplay.State;
 /// disk by the end of the next one. One per gameplay scene; the newest is in <see cref="save"/>.
 /// Add money through <see cref="AddMoney"/>: it stops at the 32-bit limits instead of wrapping.
 /// </summary>
+// Emptied when it is destroyed, so a payout that lands after the scene is gone reaches no dead store component.
+[ClassSlot(SlotHolder.LastCreated)]
 public sealed class MoneySave : Component
 {
     public int pox;
@@ -95,7 +97,6 @@ public sealed class MoneySave : Component
 
     protected override void OnCreated()
     {
-        Game.SetSlot(this);
         var store = Game.Store;
         ind1 = store.GetInt("ind1");
         ind2 = store.GetInt("ind2");
@@ -140,15 +141,6 @@ public sealed class MoneySave : Component
         ShowMissions();
         store.SetInt("pox", pox);
         store.Flush();
-    }
-
-    protected override void OnDestroyed()
-    {
-        // A payout that lands after the scene is gone must not reach a dead store component.
-        if (ReferenceEquals(Game.Slot<MoneySave>(), this))
-        {
-            Game.SetSlot<MoneySave>(null);
-        }
     }
 
     private void ShowMoney()

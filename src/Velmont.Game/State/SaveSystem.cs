@@ -17,6 +17,7 @@ namespace Velmont.Gameplay.State;
 /// along x each time. <see cref="Save"/> and <see cref="Load"/> can be called at any moment too.
 /// </para>
 /// </summary>
+[ClassSlot(SlotHolder.FirstKept)]
 public sealed class SaveSystem : Component
 {
     private static readonly Vector3 ToHome1Position = new(155.1f, 20.04f, 130.2f);
@@ -122,20 +123,7 @@ public sealed class SaveSystem : Component
         _onDisk = Record();
     }
 
-    protected override void OnCreated()
-    {
-        var current = Game.Slot<SaveSystem>();
-        if (current is null)
-        {
-            Owner.KeepAcrossLoads();
-            Game.SetSlot(this);
-            Load();
-        }
-        else if (!ReferenceEquals(current, this))
-        {
-            Owner.Destroy();
-        }
-    }
+    protected override void OnCreated() => Load();
 
     protected override void OnFrame()
     {
@@ -155,17 +143,10 @@ public sealed class SaveSystem : Component
 
     protected override void OnDestroyed()
     {
-        if (!ReferenceEquals(Game.Slot<SaveSystem>(), this))
-        {
-            return;
-        }
-
         if (saved && !IsOnDisk())
         {
             Save();
         }
-
-        Game.SetSlot<SaveSystem>(null);
     }
 
     private PlayerData Record() => new() { x = pos.X, y = pos.Y, z = pos.Z, r = rot, l = level };

@@ -119,20 +119,10 @@ public class SceneLoadingTests
         Assert.Equal(1f, b.TimeScale);
     }
 
-    /// <summary>Keeps itself across loads; a later one finding the slot taken destroys itself.</summary>
+    /// <summary>Kept across loads; a later one finding the slot taken destroys itself.</summary>
+    [ClassSlot(SlotHolder.FirstKept)]
     private sealed class Keeper : Component
     {
-        protected internal override void OnCreated()
-        {
-            if (Game.Slot<Keeper>() is { } existing && !ReferenceEquals(existing, this))
-            {
-                Owner.Destroy();
-                return;
-            }
-
-            Game.SetSlot(this);
-            Owner.KeepAcrossLoads();
-        }
     }
 
     private sealed class LoadOnFrame : Component

@@ -198,7 +198,7 @@ public sealed class NetworksTests
         world.Run(1);
         var ad = world.LoadedNow(world.Networks.First.CreateInterstitial("test-i"));
         Assert.True(ad.IsLoaded());
-        Assert.NotNull(world.Game.Persistent.Find(AdNetworks.ObjectName));
+        Assert.Empty(world.Game.Persistent.Roots);
     }
 
     private sealed class LoadsOnFirstFrame : Component

@@ -10,6 +10,7 @@ namespace Velmont.Gameplay.Missions;
 /// object enters adds 1 to <see cref="point"/>, shown on <see cref="text"/>. Missions read it and
 /// set it back to 0; nothing carries it to another scene.
 /// </summary>
+[ClassSlot(SlotHolder.LastStarted)]
 public sealed class Point : Component
 {
     public int point;
@@ -27,8 +28,6 @@ public sealed class Point : Component
         set => Game.Current.SetSlot(value);
     }
 
-    protected override void OnFirstFrame() => Game.SetSlot(this);
-
     protected override void OnFrame() => Show();
 
     protected override void OnTriggerEnter(Collider other)
@@ -36,14 +35,6 @@ public sealed class Point : Component
         if (Owner.Tag == "Target" && other.Owner.Tag == "checkpoint")
         {
             point++;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Game.Slot<Point>(), this))
-        {
-            Game.SetSlot<Point>(null);
         }
     }
 

@@ -3,11 +3,10 @@ using Velmont.Engine.Core;
 namespace Velmont.Gameplay.Platform.Ads;
 
 /// <summary>
-/// The two stand-in ad networks of one game, made on first use and kept in the game's
-/// <c>Slot&lt;AdNetworks&gt;()</c>. They live on a scene object "(ad networks)" kept across
-/// loads, whose every-frame moment completes loads on real time (so ads load while the game is
-/// paused) and delivers every notification. Nothing is ever reported from inside a call such
-/// as Load, Show or <see cref="EndShowing"/>: notifications wait for the next such moment.
+/// The two stand-in ad networks of one game, a per-game service made on first use. Their frame
+/// hook (before the components' every-frame moment) completes loads on real time, so ads load
+/// while the game is paused, and delivers every notification. Nothing is ever reported from
+/// inside a call such as Load, Show or <see cref="EndShowing"/>: notifications wait for the next frame hook.
 /// <para>
 /// What fills: in play, the kinds of <see cref="Fill"/> (build configuration, all by default)
 /// arrive <see cref="LoadSeconds"/> of real time after their load was asked for. In a
@@ -17,16 +16,12 @@ namespace Velmont.Gameplay.Platform.Ads;
 /// and is not retried. At most one ad shows at a time, across both networks.
 /// </para>
 /// </summary>
-public sealed class AdNetworks
+public sealed class AdNetworks : IGameService<AdNetworks>, IFrameHook
 {
-    /// <summary>The name of the networks' own scene object.</summary>
-    public const string ObjectName = "(ad networks)";
-
     private readonly List<PendingLoad> _loads = [];
     private readonly Queue<AdNotice> _notices = new();
     private readonly AdFill _configFill;
     private readonly AdFill _configFailing;
-    private AdNetworkPump? _pump;
     private AdFill _fill;
     private AdFill _failing;
     private bool _scripted;
@@ -49,22 +44,13 @@ public sealed class AdNetworks
 
     public SecondAdNetwork Second { get; }
 
-    /// <summary>The game's networks, made (with their scene object) on first use.</summary>
-    public static AdNetworks Of(Game game)
-    {
-        var networks = game.Slot<AdNetworks>();
-        if (networks is null)
-        {
-            networks = new AdNetworks(game);
-            game.SetSlot(networks);
-            networks.MakePump();
-        }
-
-        return networks;
-    }
+    /// <summary>The game's networks, made on first use.</summary>
+    public static AdNetworks Of(Game game) => game.Service<AdNetworks>();
 
     /// <summary>The game's networks if anything has used them yet; never makes them.</summary>
-    public static AdNetworks? Find(Game game) => game.Slot<AdNetworks>();
+    public static AdNetworks? Find(Game game) => game.FindService<AdNetworks>();
+
+    static AdNetworks IGameService<AdNetworks>.Create(Game game) => new(game);
 
     /// <summary>
     /// Set for scenario scripts: nothing fills until <see cref="SetFill"/>, loads complete on the
@@ -190,7 +176,7 @@ public sealed class AdNetworks
     }
 
     /// <summary>Completes the loads that are due, then delivers the notifications that were waiting when it began.</summary>
-    internal void Pump()
+    void IFrameHook.OnFrame()
     {
         var clock = Game.Clock;
         for (var i = 0; i < _loads.Count;)
@@ -214,14 +200,6 @@ public sealed class AdNetworks
         }
     }
 
-    internal void PumpGone(AdNetworkPump pump)
-    {
-        if (ReferenceEquals(_pump, pump))
-        {
-            _pump = null;
-        }
-    }
-
     private void Deliver(AdNotice notice)
     {
         switch (notice.Kind)
@@ -241,19 +219,6 @@ public sealed class AdNetworks
             default:
                 Second.Deliver(notice);
                 break;
-        }
-    }
-
-    // The pump lives as long as the game: once its object is gone (the game ends) no new one is made.
-    private void MakePump()
-    {
-        using (Game.Enter())
-        {
-            var obj = new SceneObject(Game, ObjectName);
-            obj.KeepAcrossLoads();
-            var pump = obj.Add<AdNetworkPump>();
-            pump.Networks = this;
-            _pump = pump;
         }
     }
 

@@ -6,6 +6,8 @@ namespace Velmont.Gameplay.Platform.Traffic;
 /// The traffic kit's game manager: one per game, reached through <see cref="Instance"/> or
 /// <c>Game.Slot&lt;TrafficGameManager&gt;()</c>. It only carries the control mode that cameras read.
 /// </summary>
+// The newest one wins, so a scene loaded before the old one is gone still takes over.
+[ClassSlot(SlotHolder.LastCreated)]
 public sealed class TrafficGameManager : Component
 {
     /// <summary>Pointer axes ("Mouse X"/"Mouse Y") turn the cameras.</summary>
@@ -19,15 +21,4 @@ public sealed class TrafficGameManager : Component
 
     /// <summary>The manager of the game running on this thread, or null.</summary>
     public static TrafficGameManager? Instance => Game.CurrentOrNull?.Slot<TrafficGameManager>();
-
-    // The newest one wins, so a scene loaded before the old one is gone still takes over.
-    protected override void OnCreated() => Game.SetSlot(this);
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Game.Slot<TrafficGameManager>(), this))
-        {
-            Game.SetSlot<TrafficGameManager>(null);
-        }
-    }
 }

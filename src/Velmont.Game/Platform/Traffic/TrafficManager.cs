@@ -8,6 +8,7 @@ namespace Velmont.Gameplay.Platform.Traffic;
 /// <c>Game.Slot&lt;TrafficManager&gt;()</c>. It tracks the camera object as the player and
 /// keeps the counts of traffic vehicles and pedestrians that despawners raise and lower.
 /// </summary>
+[ClassSlot(SlotHolder.LastCreated)]
 public sealed class TrafficManager : Component
 {
     /// <summary>
@@ -33,16 +34,6 @@ public sealed class TrafficManager : Component
         if (Player is null && Get<Camera>() is not null)
         {
             Player = Owner;
-        }
-
-        Game.SetSlot(this);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Game.Slot<TrafficManager>(), this))
-        {
-            Game.SetSlot<TrafficManager>(null);
         }
     }
 }
