@@ -3,8 +3,19 @@ using Velmont.Engine.Scenes;
 
 namespace Velmont.Engine.Tests.Core;
 
-public class ClassSlotTests
+public sealed class ClassSlotTests : IDisposable
 {
+    private readonly Game _game;
+    private readonly Game.CurrentScope _scope;
+
+    public ClassSlotTests() => (_game, _scope) = TestGame.Start(new GameOptions { Seed = 1, Scenes = Scenes() });
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _scope.Dispose();
+    }
+
     private static CodeSceneSource Scenes() => new CodeSceneSource()
         .Add("Town", (game, _) =>
         {
@@ -17,9 +28,7 @@ public class ClassSlotTests
     [Fact]
     public void The_newest_takes_the_slot_as_it_is_created_and_only_the_holder_empties_it()
     {
-        var (game, scope) = TestGame.Start();
-        using var _ = scope;
-        using var __ = game;
+        var game = _game;
         var older = new SceneObject(game, "A").Add<Newest>();
         Assert.Same(older, older.SeenInSlotWhenCreated);
         var newer = new SceneObject(game, "B").Add<Newest>();
@@ -35,9 +44,7 @@ public class ClassSlotTests
     [Fact]
     public void The_last_started_takes_the_slot_at_its_first_frame()
     {
-        var (game, scope) = TestGame.Start();
-        using var _ = scope;
-        using var __ = game;
+        var game = _game;
         var first = new SceneObject(game, "A").Add<Started>();
         Assert.Null(game.Slot<Started>());
         game.Run(1);
@@ -53,9 +60,7 @@ public class ClassSlotTests
     [Fact]
     public void The_first_kept_survives_loads_and_a_later_duplicate_never_comes_to_life()
     {
-        var (game, scope) = TestGame.Start(new GameOptions { Seed = 1, Scenes = Scenes() });
-        using var _ = scope;
-        using var __ = game;
+        var game = _game;
         Kept.DuplicateMoments = 0;
         game.LoadScene("Town");
         game.Run(1);
