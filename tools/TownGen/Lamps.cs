@@ -1,12 +1,12 @@
 namespace Velmont.TownGen;
 
-/// <summary>A row of lamps along the north side of every street.</summary>
+/// <summary>A row of lamps along the south side of every street.</summary>
 public static class Lamps
 {
     public static GeneratedFile Make(TownPlan plan)
     {
         var rule = plan.Lamps;
-        var t = new TemplateText("Lamps", "A lamp every " + TemplateText.Number(rule.Spacing) + " units along the north side of each street.");
+        var t = new TemplateText("Lamps", "A lamp every " + TemplateText.Number(rule.Spacing) + " units along the south side of each street.");
         var n = 0;
         foreach (var z in plan.Streets)
         {

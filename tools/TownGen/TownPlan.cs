@@ -35,7 +35,7 @@ public sealed class TownPlan
     /// <summary>The lake's basin: its centre, its side, how deep its bed lies and how wide its sand shore is.</summary>
     public (float X, float Z, float Size, float Bed, float Shore) Lake { get; init; } = (-102.5f, 117.5f, 45, -3, 3);
 
-    /// <summary>Lamps stand on the north side of every street, set back from its middle line, from First every Spacing up to Last.</summary>
+    /// <summary>Lamps stand on the south side (less z) of every street, set back from its middle line, from First every Spacing up to Last.</summary>
     public (float Setback, float First, float Spacing, float Last) Lamps { get; init; } = (5.3f, -158, 30, 172);
 
     /// <summary>Rows of trees drawn from the seed, for streets that have none pinned: (street z, from x, to x).</summary>
