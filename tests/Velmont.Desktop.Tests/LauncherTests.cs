@@ -2,18 +2,17 @@ namespace Velmont.Desktop.Tests;
 
 public sealed class LauncherTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "velmont-launch-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly TempFolder _root = new("launch");
 
     public LauncherTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "content", "scenes"));
-        File.WriteAllText(Path.Combine(_root, "content", "scenes", "list.json"), """{"scenes": ["Room"]}""");
-        File.WriteAllText(Path.Combine(_root, "content", "scenes", "Room.json"), """{"objects": [{"name": "Door"}]}""");
+        _root.Write("content/scenes/list.json", """{"scenes": ["Room"]}""");
+        _root.Write("content/scenes/Room.json", """{"objects": [{"name": "Door"}]}""");
     }
 
-    private string Content => Path.Combine(_root, "content");
+    private string Content => _root["content"];
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _root.Dispose();
 
     private (int Code, string Out, string Err) Launch(LaunchOptions options)
     {
@@ -25,7 +24,7 @@ public sealed class LauncherTests : IDisposable
 
     private string Script(string text)
     {
-        var path = Path.Combine(_root, "s.scn");
+        var path = _root["s.scn"];
         File.WriteAllText(path, text);
         return path;
     }
@@ -44,7 +43,7 @@ public sealed class LauncherTests : IDisposable
     [Fact]
     public void Play_with_a_data_folder_keeps_the_store_there_and_without_one_leaves_nothing_behind()
     {
-        var data = Path.Combine(_root, "data");
+        var data = _root["data"];
         var (exit, _, _) = Launch(new LaunchOptions { Headless = true, Play = Script("store pox 5"), Content = Content, DataDir = data });
         Assert.Equal(0, exit);
         Assert.True(File.Exists(Path.Combine(data, "progress.json")));

@@ -2,18 +2,16 @@ namespace Velmont.Desktop.Tests;
 
 public sealed class WindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmont-window-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly TempFolder _folder = new("window");
 
-    public WindowTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void The_sandbox_draws_a_real_picture_and_a_click_changes_the_label_in_the_next_one()
     {
-        var before = Path.Combine(_folder, "before.png");
-        var after = Path.Combine(_folder, "after.png");
-        var script = Path.Combine(_folder, "look.scn");
+        var before = _folder["before.png"];
+        var after = _folder["after.png"];
+        var script = _folder["look.scn"];
         File.WriteAllText(script, $"""
             load Sandbox
             frames 10
@@ -45,7 +43,7 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void A_headless_run_loads_no_native_graphics_library()
     {
-        var script = Path.Combine(_folder, "quiet.scn");
+        var script = _folder["quiet.scn"];
         File.WriteAllText(script, "load Sandbox\nframes 5\nexpect scene Sandbox\n");
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var code = Launcher.Run(new LaunchOptions { Headless = true, Play = script, Content = content }, TextWriter.Null, TextWriter.Null);

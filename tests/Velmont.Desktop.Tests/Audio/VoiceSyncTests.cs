@@ -7,25 +7,21 @@ namespace Velmont.Desktop.Tests.Audio;
 public sealed class VoiceSyncTests : IDisposable
 {
     private const float Frame = 0.1f;
-    private readonly Game _game = new();
-    private readonly Game.CurrentScope _scope;
+    private readonly HeadlessGame _run = TestGame.Start();
+    private readonly Game _game;
     private readonly Recorder _out = new();
     private readonly List<string> _log = [];
     private readonly VoiceSync _sync;
 
     public VoiceSyncTests()
     {
-        _scope = _game.Enter();
+        _game = _run.Game;
         AudioClipLengths.Of(_game).Set("chime", 0.25f);
         AudioClipLengths.Of(_game).Set("engine", 1f);
         _sync = new VoiceSync(_game, _out, _log.Add);
     }
 
-    public void Dispose()
-    {
-        _scope.Dispose();
-        _game.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private AudioSource Source(string name, string clip, bool loop = false)
     {

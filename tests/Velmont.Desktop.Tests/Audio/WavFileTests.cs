@@ -7,13 +7,13 @@ namespace Velmont.Desktop.Tests.Audio;
 
 public sealed class WavFileTests : IDisposable
 {
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "velmont-wav-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly TempFolder _content = new("wav");
 
-    public WavFileTests() => Directory.CreateDirectory(Path.Combine(_content, "sounds"));
+    public WavFileTests() => Directory.CreateDirectory(_content["sounds"]);
 
-    public void Dispose() => Directory.Delete(_content, recursive: true);
+    public void Dispose() => _content.Dispose();
 
-    private string Sound(string file) => Path.Combine(_content, "sounds", file);
+    private string Sound(string file) => _content["sounds", file];
 
     private static SoundClip Ramp(int channels, int rate) =>
         new("ramp", Enumerable.Range(0, 300 * channels).Select(i => (short)((i * 97) - 15000)).ToArray(), rate, channels, loop: false);
@@ -89,7 +89,7 @@ public sealed class WavFileTests : IDisposable
         File.WriteAllText(Sound("notes.txt"), "not a sound");
         var lines = new List<string>();
 
-        var library = ClipLibrary.Load(_content, lines.Add);
+        var library = ClipLibrary.Load(_content.Path, lines.Add);
 
         Assert.Equal([$"audio: {Sound("chime.wav")}: truncated: the header says 644 bytes, the file holds 634; using the built-in sound"], lines);
         Assert.True(library.TryGet("engine", out var engine));

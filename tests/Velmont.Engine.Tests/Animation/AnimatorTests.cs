@@ -20,13 +20,12 @@ public class AnimatorTests
 {
     private const float Frame = 1f / 60f;
 
-    private static (Game Game, Game.CurrentScope Scope, Animator Animator) Start(params AnimatorTransition[] transitions) =>
+    private static (Game Game, HeadlessGame Scope, Animator Animator) Start(params AnimatorTransition[] transitions) =>
         Start(null, transitions);
 
-    private static (Game Game, Game.CurrentScope Scope, Animator Animator) Start(AnimatorParameter? parameter, params AnimatorTransition[] transitions)
+    private static (Game Game, HeadlessGame Scope, Animator Animator) Start(AnimatorParameter? parameter, params AnimatorTransition[] transitions)
     {
-        var game = new Game();
-        var scope = game.Enter();
+        var (game, scope) = TestGame.Start();
         var a = new SceneObject(game, "anim").Add<Animator>();
         if (parameter is not null)
         {
@@ -125,8 +124,8 @@ public class AnimatorTests
     [Fact]
     public void State_entry_reaches_the_event_the_object_components_and_the_state_hook()
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var o = new SceneObject(game, "horse");
         var listener = o.Add<EntryListener>();
         var a = o.Add<Animator>();
@@ -172,8 +171,8 @@ public class AnimatorTests
     public void Unknown_or_mismatched_parameters_warn_once_and_change_nothing()
     {
         var lines = new List<string>();
-        var game = new Game(new GameOptions { LogSink = lines.Add });
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start(new GameOptions { LogSink = lines.Add });
+        using var _ = run;
         var a = new SceneObject(game, "anim").Add<Animator>();
         a.Parameters.Add(new AnimatorParameter { Name = "run", Kind = AnimatorParameterKind.Bool });
 

@@ -8,10 +8,9 @@ public class ClipPlayerTests
     // Steps of 0.25 s keep the sums exact.
     private const float Step = 0.25f;
 
-    private static (Game Game, Game.CurrentScope Scope, ClipPlayer Player) Start()
+    private static (Game Game, HeadlessGame Scope, ClipPlayer Player) Start()
     {
-        var game = new Game();
-        var scope = game.Enter();
+        var (game, scope) = TestGame.Start();
         var p = new SceneObject(game, "creature").Add<ClipPlayer>();
         p.Clips.Add(new ClipInfo { Name = "Idle", Length = 1f, Loop = true });
         p.Clips.Add(new ClipInfo { Name = "Run", Length = 0.5f, Loop = true });

@@ -7,10 +7,9 @@ public class AudioSourceTests
 {
     private const float Frame = 0.25f;
 
-    private static (Game Game, Game.CurrentScope Scope, AudioSource Source) Start(string clip = "ding", bool loop = false)
+    private static (Game Game, HeadlessGame Scope, AudioSource Source) Start(string clip = "ding", bool loop = false)
     {
-        var game = new Game();
-        var scope = game.Enter();
+        var (game, scope) = TestGame.Start();
         var s = new SceneObject(game, "speaker").Add<AudioSource>();
         s.Clip = clip;
         s.Loop = loop;

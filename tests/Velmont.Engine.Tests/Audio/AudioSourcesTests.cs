@@ -21,8 +21,8 @@ public class AudioSourcesTests
     [Fact]
     public void Only_switched_on_sources_are_listed_through_every_way_of_leaving_and_coming_back()
     {
-        using var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var a = new SceneObject(game, "a").Add<AudioSource>();
         var b = new SceneObject(game, "b").Add<AudioSource>();
         var c = new SceneObject(game, "c").Add<AudioSource>();

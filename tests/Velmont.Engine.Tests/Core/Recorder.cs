@@ -41,23 +41,3 @@ internal sealed class FrameCounter : Component
 
     protected internal override void OnFrame() => Frames++;
 }
-
-internal static class TestGame
-{
-    public const float Frame = 1f / 60f;
-
-    /// <summary>A headless game made current on this thread for the test's duration.</summary>
-    public static (Game Game, Game.CurrentScope Scope) Start(GameOptions? options = null)
-    {
-        var game = new Game(options ?? new GameOptions { Seed = 1 });
-        return (game, game.Enter());
-    }
-
-    public static void Run(this Game game, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            game.Tick(Frame);
-        }
-    }
-}

@@ -14,7 +14,7 @@ public class SceneLoadingTests
         })
         .Add("Airport", (game, _) => new SceneObject(game, "Runway"));
 
-    private static (Game, Game.CurrentScope) Start() => TestGame.Start(new GameOptions { Seed = 1, Scenes = Scenes() });
+    private static HeadlessGame Start() => TestGame.Start(new GameOptions { Seed = 1, Scenes = Scenes() });
 
     [Fact]
     public void A_single_load_replaces_the_scenes_and_a_kept_object_survives_while_its_later_copy_removes_itself()

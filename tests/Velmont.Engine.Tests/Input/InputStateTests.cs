@@ -35,8 +35,8 @@ public class InputStateTests
     [Fact]
     public void Went_down_and_went_up_last_one_frame_while_held_lasts_until_release()
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var w = new SceneObject(game, "w").Add<KeyWatcher>();
 
         game.Input.KeyDown("escape");
@@ -56,8 +56,8 @@ public class InputStateTests
     [Fact]
     public void A_press_and_release_before_one_frame_reads_as_both_edges_but_not_held()
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var w = new SceneObject(game, "w").Add<KeyWatcher>();
         w.Key = "f9";
 
@@ -114,8 +114,8 @@ public class InputStateTests
     [Fact]
     public void Set_axes_stay_frame_axes_clear_and_key_axes_are_clamped()
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var input = game.Input;
         input.SetAxis("Camera X", 0.25f);
         input.SetFrameAxis("Mouse X", 3f);
@@ -138,8 +138,8 @@ public class InputStateTests
     [Fact]
     public void Pointer_edges_last_one_frame_and_remember_where_the_press_began()
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var input = game.Input;
         input.SetPointer(new Vector2(10, 20));
         input.PointerDown(0);

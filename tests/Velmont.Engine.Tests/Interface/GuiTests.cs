@@ -41,8 +41,8 @@ public class GuiTests
     [Fact]
     public void Calls_are_recorded_in_order_with_the_style_as_it_was_and_cleared_each_pass()
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var drawer = new SceneObject(game, "d").Add<Drawer>();
         game.Tick(Frame);
 
@@ -65,8 +65,8 @@ public class GuiTests
     [Fact]
     public void A_button_reports_true_once_per_click_that_starts_and_ends_inside()
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var drawer = new SceneObject(game, "d").Add<Drawer>();
         var inside = Drawer.ButtonRect.Centre;
 

@@ -50,8 +50,8 @@ public class UiInputTests
     [Fact]
     public void The_last_shown_element_under_the_pointer_is_on_top()
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var target = new SceneObject(game, "t");
         target.Add<Clicker>();
         var below = AddButton(game, "below", target, Vector2.Zero);
@@ -85,8 +85,8 @@ public class UiInputTests
     [Fact]
     public void A_click_presses_the_button_once_and_a_drag_to_another_presses_none()
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var target = new SceneObject(game, "t");
         var clicker = target.Add<Clicker>();
         var left = AddButton(game, "left", target, new Vector2(-300, 0));
@@ -111,8 +111,8 @@ public class UiInputTests
     [Fact]
     public void Hidden_or_non_interactable_buttons_do_not_press()
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var target = new SceneObject(game, "t");
         var clicker = target.Add<Clicker>();
         var b = AddButton(game, "b", target, Vector2.Zero);
@@ -150,8 +150,8 @@ public class UiInputTests
     public void A_binding_calls_its_operation_or_logs_what_is_missing(bool withTarget, string component, string operation, string? problem)
     {
         var lines = new List<string>();
-        var game = new Game(new GameOptions { LogSink = lines.Add });
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start(new GameOptions { LogSink = lines.Add });
+        using var _ = run;
         var target = new SceneObject(game, "t");
         var clicker = target.Add<Clicker>();
         var b = new SceneObject(game, "b").Add<Button>();
@@ -172,8 +172,8 @@ public class UiInputTests
     [Fact]
     public void A_binding_follows_changes_of_its_fields_and_a_throwing_operation_is_a_fault()
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var first = new SceneObject(game, "first").Add<Clicker>();
         var second = new SceneObject(game, "second").Add<Clicker>();
         var b = AddButton(game, "b", first.Owner, Vector2.Zero);
@@ -192,8 +192,8 @@ public class UiInputTests
     [Fact]
     public void An_image_that_receives_touches_is_held_until_the_pointer_lifts_or_slides_off()
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var pedal = new SceneObject(game, "pedal").Add<UiImage>();
         pedal.ReceivesTouches = true;
         var on = pedal.ScreenRect(Screen).Centre;

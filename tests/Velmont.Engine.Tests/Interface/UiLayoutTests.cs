@@ -24,8 +24,8 @@ public class UiLayoutTests
         int width, int height, float ax, float ay, float ox, float oy, float px, float py,
         float x, float y, float w, float h)
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var panel = new SceneObject(game, "p").Add<Panel>();
         panel.Anchor = new Vector2(ax, ay);
         panel.Offset = new Vector2(ox, oy);
@@ -39,8 +39,8 @@ public class UiLayoutTests
     [Fact]
     public void Children_lay_out_in_the_nearest_parent_element_and_local_position_moves_them()
     {
-        var game = new Game();
-        using var _ = game.Enter();
+        var (game, run) = TestGame.Start();
+        using var _ = run;
         var screen = new ScreenSize(1920, 1080);
         var frame = new SceneObject(game, "frame").Add<Panel>();
         frame.Anchor = Vector2.Zero;

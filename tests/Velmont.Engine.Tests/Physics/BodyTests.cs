@@ -12,9 +12,9 @@ public class BodyTests
     [InlineData("upright capsule", 1f)]
     public void A_dynamic_body_falls_and_comes_to_rest_on_a_static_floor(string shape, float restHeight)
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        Make.Floor(game);
+        Build.Floor(game);
         var o = new SceneObject(game, "body");
         o.Position = new Vector3(1f, 4f, 2f);
         switch (shape)
@@ -39,9 +39,9 @@ public class BodyTests
     [InlineData(true)]
     public void A_kinematic_body_stays_where_its_object_is_and_a_dynamic_one_falls(bool kinematic)
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var o = Make.Box(game, "body", new Vector3(0f, 5f, 0f));
+        var o = Build.Box(game, "body", new Vector3(0f, 5f, 0f));
         var rb = o.Rigid(kinematic);
         game.Run(30);
 
@@ -60,12 +60,12 @@ public class BodyTests
     [Fact]
     public void A_kinematic_body_moved_by_its_object_pushes_a_dynamic_body()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        Make.Floor(game);
-        var pusher = Make.Box(game, "pusher", new Vector3(-2f, 0.5f, 0f));
+        Build.Floor(game);
+        var pusher = Build.Box(game, "pusher", new Vector3(-2f, 0.5f, 0f));
         var rb = pusher.Rigid(kinematic: true);
-        var crate = Make.Box(game, "crate", new Vector3(0f, 0.5f, 0f));
+        var crate = Build.Box(game, "crate", new Vector3(0f, 0.5f, 0f));
         crate.Rigid();
         game.Run(30);
 
@@ -83,10 +83,10 @@ public class BodyTests
     [Fact]
     public void Setting_a_dynamic_body_s_position_teleports_it_and_hiding_takes_it_out_of_the_world()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        Make.Floor(game);
-        var o = Make.Box(game, "body", new Vector3(0f, 0.5f, 0f));
+        Build.Floor(game);
+        var o = Build.Box(game, "body", new Vector3(0f, 0.5f, 0f));
         o.Rigid();
         game.Run(30);
         Assert.Equal(2, game.Physics.BodyCount);
@@ -108,9 +108,9 @@ public class BodyTests
     [Fact]
     public void A_rigid_body_added_after_its_collider_takes_it_over_and_gives_it_back_when_removed()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var o = Make.Box(game, "body", new Vector3(0f, 5f, 0f));
+        var o = Build.Box(game, "body", new Vector3(0f, 5f, 0f));
         Assert.Equal(1, game.Physics.BodyCount);
         var rb = o.Rigid();
         Assert.Equal(1, game.Physics.BodyCount);
@@ -129,7 +129,7 @@ public class BodyTests
     [InlineData("character controller")]
     public void A_capsule_radius_changed_at_run_time_takes_effect_at_the_next_step(string kind)
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
         var o = new SceneObject(game, "capsule");
         Action<float> setRadius;
@@ -159,9 +159,9 @@ public class BodyTests
     [Fact]
     public void Object_scale_scales_the_shape()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var o = Make.Box(game, "box", Vector3.Zero);
+        var o = Build.Box(game, "box", Vector3.Zero);
         o.LocalScale = new Vector3(4f, 1f, 1f);
         game.Run(2);
 
@@ -173,9 +173,9 @@ public class BodyTests
     [Fact]
     public void Colliders_on_objects_below_a_rigid_body_move_with_it_and_land_it()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        Make.Floor(game);
+        Build.Floor(game);
         var body = new SceneObject(game, "body");
         body.Position = new Vector3(0f, 4f, 0f);
         var foot = new SceneObject(game, "foot");
@@ -194,9 +194,9 @@ public class BodyTests
     [Fact]
     public void A_disposed_world_finds_nothing_and_lets_objects_go_quietly()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var box = Make.Box(game, "box", new Vector3(0f, 0f, 5f));
+        var box = Build.Box(game, "box", new Vector3(0f, 0f, 5f));
         box.Rigid();
 
         game.Physics.Dispose();
@@ -215,15 +215,15 @@ public class BodyTests
     {
         static string Run()
         {
-            using var run = Make.Game();
+            using var run = TestGame.Start();
             var game = run.Game;
-            Make.Floor(game);
-            var zone = Make.Box(game, "zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
-            var log = zone.Log<TriggerLog>();
+            Build.Floor(game);
+            var zone = Build.Box(game, "zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
+            var log = zone.Add<TriggerLog>();
             var boxes = new List<SceneObject>();
             for (var i = 0; i < 30; i++)
             {
-                var box = Make.Box(game, "box" + i, new Vector3((i % 3) * 0.7f, 1f + (i * 0.8f), (i % 5) * 0.3f), new Vector3(0.6f, 0.6f, 0.6f));
+                var box = Build.Box(game, "box" + i, new Vector3((i % 3) * 0.7f, 1f + (i * 0.8f), (i % 5) * 0.3f), new Vector3(0.6f, 0.6f, 0.6f));
                 box.Rigid();
                 boxes.Add(box);
             }

@@ -8,10 +8,10 @@ public class CharacterControllerTests
     [Fact]
     public void It_slides_along_a_wall_and_stops_at_it()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        Make.Box(game, "wall", new Vector3(2f, 0f, 0f), new Vector3(1f, 4f, 20f));
-        var cc = Make.Controller(game, "player", Vector3.Zero);
+        Build.Box(game, "wall", new Vector3(2f, 0f, 0f), new Vector3(1f, 4f, 20f));
+        var cc = Build.Controller(game, "player", Vector3.Zero);
 
         var flags = cc.Move(new Vector3(3f, 0f, 2f));
 
@@ -26,10 +26,10 @@ public class CharacterControllerTests
     [Fact]
     public void Falling_onto_a_floor_it_lands_on_it_and_is_grounded()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        Make.Floor(game);
-        var cc = Make.Controller(game, "player", new Vector3(0f, 3f, 0f));
+        Build.Floor(game);
+        var cc = Build.Controller(game, "player", new Vector3(0f, 3f, 0f));
         cc.Owner.Add(new Walker { Fall = 5f });
 
         game.Run(10);
@@ -47,11 +47,11 @@ public class CharacterControllerTests
     [InlineData(0.6f, false)]
     public void It_climbs_ledges_up_to_its_step_offset(float ledge, bool climbs)
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        Make.Floor(game);
-        Make.Box(game, "ledge", new Vector3(3f, ledge / 2f, 0f), new Vector3(2f, ledge, 4f));
-        var cc = Make.Controller(game, "player", new Vector3(0f, 0.91f, 0f));
+        Build.Floor(game);
+        Build.Box(game, "ledge", new Vector3(3f, ledge / 2f, 0f), new Vector3(2f, ledge, 4f));
+        var cc = Build.Controller(game, "player", new Vector3(0f, 0.91f, 0f));
         cc.Owner.Add(new Walker { Velocity = new Vector3(2f, 0f, 0f), Fall = 5f });
 
         game.Run(90);
@@ -72,11 +72,11 @@ public class CharacterControllerTests
     [Fact]
     public void Trigger_volumes_never_block_it_and_a_teleport_moves_it_without_a_sweep()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        Make.Box(game, "zone", new Vector3(2f, 0f, 0f), new Vector3(1f, 4f, 4f), trigger: true);
-        Make.Box(game, "wall", new Vector3(6f, 0f, 0f), new Vector3(1f, 4f, 4f));
-        var cc = Make.Controller(game, "player", Vector3.Zero);
+        Build.Box(game, "zone", new Vector3(2f, 0f, 0f), new Vector3(1f, 4f, 4f), trigger: true);
+        Build.Box(game, "wall", new Vector3(6f, 0f, 0f), new Vector3(1f, 4f, 4f));
+        var cc = Build.Controller(game, "player", Vector3.Zero);
 
         Assert.Equal(CollisionFlags.None, cc.Move(new Vector3(4f, 0f, 0f)));
         Assert.Equal(4f, cc.Owner.Position.X, 3);

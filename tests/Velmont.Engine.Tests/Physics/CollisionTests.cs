@@ -9,13 +9,13 @@ public class CollisionTests
     [Fact]
     public void A_falling_body_reports_one_collision_start_to_both_sides_with_contact_points_and_layers()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var floor = Make.Floor(game, layer: 10);
-        var floorLog = floor.Log<CollisionLog>();
-        var box = Make.Box(game, "box", new Vector3(0f, 2.5f, 0f), layer: 3);
+        var floor = Build.Floor(game, layer: 10);
+        var floorLog = floor.Add<CollisionLog>();
+        var box = Build.Box(game, "box", new Vector3(0f, 2.5f, 0f), layer: 3);
         box.Rigid();
-        var boxLog = box.Log<CollisionLog>();
+        var boxLog = box.Add<CollisionLog>();
 
         game.Run(180);
 
@@ -39,14 +39,14 @@ public class CollisionTests
     [Fact]
     public void A_controller_pushing_against_a_wall_reports_one_start_until_it_lets_go()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var wall = Make.Box(game, "wall", new Vector3(2f, 0f, 0f), new Vector3(1f, 4f, 4f), layer: 13);
-        var wallLog = wall.Log<CollisionLog>();
-        var cc = Make.Controller(game, "player", Vector3.Zero);
+        var wall = Build.Box(game, "wall", new Vector3(2f, 0f, 0f), new Vector3(1f, 4f, 4f), layer: 13);
+        var wallLog = wall.Add<CollisionLog>();
+        var cc = Build.Controller(game, "player", Vector3.Zero);
         var walker = new Walker { Velocity = new Vector3(3f, 0f, 0f) };
         cc.Owner.Add(walker);
-        var playerLog = cc.Owner.Log<CollisionLog>();
+        var playerLog = cc.Owner.Add<CollisionLog>();
 
         game.Run(60);
         var start = Assert.Single(playerLog.Starts);

@@ -4,65 +4,6 @@ using Velmont.Engine.Physics;
 
 namespace Velmont.Engine.Tests.Physics;
 
-/// <summary>Builds small physics scenes in code.</summary>
-internal static class Make
-{
-    public const float Frame = 1f / 60f;
-
-    /// <summary>A headless game, current on this thread until disposed.</summary>
-    public static TestRun Game() => new(new Game(new GameOptions { Seed = 1 }));
-
-    public static SceneObject Box(Game game, string name, Vector3 at, Vector3? size = null, bool trigger = false, int layer = 0)
-    {
-        var o = new SceneObject(game, name) { Layer = layer };
-        o.Position = at;
-        o.Add(new BoxCollider { Size = size ?? Vector3.One, IsTrigger = trigger });
-        return o;
-    }
-
-    /// <summary>A static floor whose top is at y = 0.</summary>
-    public static SceneObject Floor(Game game, int layer = 0) =>
-        Box(game, "floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), layer: layer);
-
-    public static RigidBody Rigid(this SceneObject o, bool kinematic = false)
-    {
-        var rb = o.Add<RigidBody>();
-        rb.IsKinematic = kinematic;
-        return rb;
-    }
-
-    public static CharacterController Controller(Game game, string name, Vector3 at)
-    {
-        var o = new SceneObject(game, name);
-        o.Position = at;
-        return o.Add<CharacterController>();
-    }
-
-    public static T Log<T>(this SceneObject o)
-        where T : Component, new() => o.Add<T>();
-
-    public static void Run(this Game game, int frames, float step = Frame)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            game.Tick(step);
-        }
-    }
-}
-
-internal sealed class TestRun(Game game) : IDisposable
-{
-    private readonly Game.CurrentScope _scope = game.Enter();
-
-    public Game Game { get; } = game;
-
-    public void Dispose()
-    {
-        _scope.Dispose();
-        Game.Dispose();
-    }
-}
-
 /// <summary>Notes each trigger report as "enter other@step".</summary>
 internal sealed class TriggerLog : Component
 {

@@ -13,9 +13,9 @@ public class QueryTests
     [InlineData(31, PhysicsWorld.AllLayers, true)]
     public void A_ray_sees_a_collider_only_on_a_layer_of_its_mask(int layer, int mask, bool hits)
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        Make.Box(game, "target", new Vector3(0f, 0f, 5f), layer: layer);
+        Build.Box(game, "target", new Vector3(0f, 0f, 5f), layer: layer);
 
         var hit = game.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var result, mask);
 
@@ -32,11 +32,11 @@ public class QueryTests
     [Fact]
     public void A_probe_passes_through_trigger_volumes_and_out_of_the_shape_it_starts_in()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        Make.Floor(game);
-        Make.Box(game, "zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 1f, 3f), trigger: true);
-        Make.Box(game, "body", new Vector3(0f, 3f, 0f));
+        Build.Floor(game);
+        Build.Box(game, "zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 1f, 3f), trigger: true);
+        Build.Box(game, "body", new Vector3(0f, 3f, 0f));
 
         var probe = game.Physics.Probe(new Vector3(0f, 3f, 0f), -Vector3.UnitY, 10f);
         var tooShort = game.Physics.Probe(new Vector3(0f, 3f, 0f), -Vector3.UnitY, 2.5f);
@@ -50,10 +50,10 @@ public class QueryTests
     [Fact]
     public void Sphere_queries_see_solid_colliders_at_their_surface()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        Make.Floor(game);
-        Make.Box(game, "zone", new Vector3(0f, 2f, 0f), new Vector3(3f, 1f, 3f), trigger: true);
+        Build.Floor(game);
+        Build.Box(game, "zone", new Vector3(0f, 2f, 0f), new Vector3(3f, 1f, 3f), trigger: true);
 
         Assert.True(game.Physics.SphereCast(new Vector3(0f, 5f, 0f), 0.5f, -Vector3.UnitY, 10f, out var hit));
         Assert.Equal(4.5f, hit.Distance, 2);
@@ -66,9 +66,9 @@ public class QueryTests
     [Fact]
     public void Queries_see_moved_colliders_after_the_next_step_or_a_sync()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var box = Make.Box(game, "box", new Vector3(0f, 0f, 5f));
+        var box = Build.Box(game, "box", new Vector3(0f, 0f, 5f));
         box.Position = new Vector3(0f, 0f, 50f);
 
         Assert.True(game.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out _));

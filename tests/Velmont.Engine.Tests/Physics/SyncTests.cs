@@ -31,12 +31,12 @@ public class SyncTests
     [InlineData(true, Change.Grown)]
     public void A_fixed_collider_changed_by_code_is_seen_where_it_went_after_the_next_step(bool trigger, Change change)
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
 
         // The other side of the pair rests on a kinematic body at the target: a solid box for a trigger under
         // test, a trigger volume for a solid under test (a trigger riding a body reports static solids).
-        var probe = Make.Box(game, "probe", Target, trigger: !trigger);
+        var probe = Build.Box(game, "probe", Target, trigger: !trigger);
         probe.Rigid(kinematic: true);
         var parent = new SceneObject(game, "parent");
         var start = change switch
@@ -46,9 +46,9 @@ public class SyncTests
             _ => Vector3.Zero,
         };
         parent.Position = start;
-        var tested = Make.Box(game, "tested", start, change == Change.Turned ? new Vector3(0.5f, 0.5f, 6f) : Vector3.One, trigger);
+        var tested = Build.Box(game, "tested", start, change == Change.Turned ? new Vector3(0.5f, 0.5f, 6f) : Vector3.One, trigger);
         tested.SetParent(parent);
-        var log = (trigger ? tested : probe).Log<TriggerLog>();
+        var log = (trigger ? tested : probe).Add<TriggerLog>();
         for (var i = 0; i < 3; i++)
         {
             game.Tick(Step);
@@ -98,9 +98,9 @@ public class SyncTests
     [InlineData(1.5f, 45f)]
     public void A_kinematic_body_follows_its_object_and_rests_exactly_where_the_object_stops(float distance, float degrees)
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var mover = Make.Box(game, "mover", Vector3.Zero, new Vector3(4f, 0.5f, 0.5f));
+        var mover = Build.Box(game, "mover", Vector3.Zero, new Vector3(4f, 0.5f, 0.5f));
         var rb = mover.Rigid(kinematic: true);
         game.Tick(Step);
 
@@ -139,11 +139,11 @@ public class SyncTests
     [InlineData(Listeners.AddedDuringAReport, "stay mover,stay mover")]
     public void Components_added_to_or_removed_from_a_paired_object_hear_reports_from_then_on(Listeners change, string heard)
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var zone = Make.Box(game, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
-        Make.Box(game, "mover", Vector3.Zero).Rigid(kinematic: true);
-        var early = change == Listeners.DestroyedWhilePaired ? zone.Log<TriggerLog>() : null;
+        var zone = Build.Box(game, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        Build.Box(game, "mover", Vector3.Zero).Rigid(kinematic: true);
+        var early = change == Listeners.DestroyedWhilePaired ? zone.Add<TriggerLog>() : null;
         game.Tick(Step);
         game.Tick(Step);
 
@@ -151,7 +151,7 @@ public class SyncTests
         switch (change)
         {
             case Listeners.AddedWhilePaired:
-                log = zone.Log<TriggerLog>();
+                log = zone.Add<TriggerLog>();
                 break;
             case Listeners.DestroyedWhilePaired:
                 early!.Lines.Clear();

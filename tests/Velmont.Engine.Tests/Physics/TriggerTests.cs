@@ -11,24 +11,24 @@ public class TriggerTests
     [InlineData("rigid body")]
     public void A_body_passing_through_reports_enter_once_stay_every_step_and_leave_once_to_both_sides(string mover)
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var zone = Make.Box(game, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
-        var zoneLog = zone.Log<TriggerLog>();
+        var zone = Build.Box(game, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var zoneLog = zone.Add<TriggerLog>();
         SceneObject body;
         if (mover == "controller")
         {
-            body = Make.Controller(game, "mover", new Vector3(-4f, 0f, 0f)).Owner;
+            body = Build.Controller(game, "mover", new Vector3(-4f, 0f, 0f)).Owner;
             body.Add(new Walker { Velocity = new Vector3(3f, 0f, 0f) });
         }
         else
         {
             // Falls freely through the zone; nothing below.
-            body = Make.Box(game, "mover", new Vector3(0f, 4f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+            body = Build.Box(game, "mover", new Vector3(0f, 4f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
             body.Rigid();
         }
 
-        var moverLog = body.Log<TriggerLog>();
+        var moverLog = body.Add<TriggerLog>();
         game.Run(180);
 
         AssertOnePassage(zoneLog, "mover");
@@ -47,19 +47,19 @@ public class TriggerTests
     [InlineData("static", "kinematic trigger", true)]
     public void A_pair_reports_only_when_one_side_moves(string zoneKind, string otherKind, bool reports)
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var zone = Make.Box(game, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var zone = Build.Box(game, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
         if (zoneKind == "kinematic")
         {
             zone.Rigid(kinematic: true);
         }
 
-        var log = zone.Log<TriggerLog>();
+        var log = zone.Add<TriggerLog>();
         var at = new Vector3(0.5f, 0f, 0f);
         var other = otherKind == "controller"
-            ? Make.Controller(game, "other", at).Owner
-            : Make.Box(game, "other", at, trigger: otherKind.EndsWith("trigger", StringComparison.Ordinal));
+            ? Build.Controller(game, "other", at).Owner
+            : Build.Box(game, "other", at, trigger: otherKind.EndsWith("trigger", StringComparison.Ordinal));
         if (otherKind.StartsWith("kinematic", StringComparison.Ordinal))
         {
             other.Rigid(kinematic: true);
@@ -90,15 +90,15 @@ public class TriggerTests
     [InlineData(Change.HideAndShowMover, "leave mover,enter mover", "leave zone,enter zone")]
     public void Leaving_the_world_or_the_place_reports_leave_at_the_next_step_to_the_still_active_side(Change change, string zoneSees, string moverSees)
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var zone = Make.Box(game, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
-        var between = Make.Box(game, "between", new Vector3(5f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
-        var zoneLog = zone.Log<TriggerLog>();
-        var betweenLog = between.Log<TriggerLog>();
-        var mover = Make.Box(game, "mover", Vector3.Zero);
+        var zone = Build.Box(game, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var between = Build.Box(game, "between", new Vector3(5f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        var zoneLog = zone.Add<TriggerLog>();
+        var betweenLog = between.Add<TriggerLog>();
+        var mover = Build.Box(game, "mover", Vector3.Zero);
         mover.Rigid(kinematic: true);
-        var moverLog = mover.Log<TriggerLog>();
+        var moverLog = mover.Add<TriggerLog>();
         game.Run(3);
         Assert.Equal(1, zoneLog.Enters);
         zoneLog.Lines.Clear();
@@ -140,9 +140,9 @@ public class TriggerTests
     [Fact]
     public void A_trigger_riding_a_rigid_body_moves_with_it_and_ignores_the_colliders_of_its_own_body()
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var car = Make.Box(game, "car", Vector3.Zero);
+        var car = Build.Box(game, "car", Vector3.Zero);
         car.Rigid(kinematic: true);
         var handle = new SceneObject(game, "handle");
         handle.SetParent(car);
@@ -150,8 +150,8 @@ public class TriggerTests
         var volume = handle.Add<SphereCollider>();
         volume.IsTrigger = true;
         volume.Radius = 1f;
-        var log = handle.Log<TriggerLog>();
-        var post = Make.Box(game, "post", new Vector3(6f, 0f, 0f));
+        var log = handle.Add<TriggerLog>();
+        var post = Build.Box(game, "post", new Vector3(6f, 0f, 0f));
 
         game.Run(3);
         Assert.Empty(log.Lines);

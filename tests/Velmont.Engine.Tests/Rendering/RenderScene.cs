@@ -8,18 +8,13 @@ namespace Velmont.Engine.Tests.Rendering;
 /// <summary>A headless game with helpers to place cameras and shapes.</summary>
 internal sealed class RenderScene : IDisposable
 {
-    private readonly Game.CurrentScope _scope;
+    private readonly HeadlessGame _run = TestGame.Start();
 
-    public RenderScene()
-    {
-        Game = new Game();
-        _scope = Game.Enter();
-        Game.Rendering.Screen = Wide;
-    }
+    public RenderScene() => Game.Rendering.Screen = Wide;
 
     public static ScreenSize Wide => new(1280, 720);
 
-    public Game Game { get; }
+    public Game Game => _run.Game;
 
     public RenderWorld World => Game.Rendering;
 
@@ -51,9 +46,5 @@ internal sealed class RenderScene : IDisposable
 
     public void Frame() => Game.Tick(1f / 60f);
 
-    public void Dispose()
-    {
-        _scope.Dispose();
-        Game.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 }

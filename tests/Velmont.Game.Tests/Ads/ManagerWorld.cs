@@ -24,17 +24,16 @@ internal sealed class ManagerWorld : IDisposable
     public const string DeviceA = "0123456789ABCDEF0123456789ABCDEF";
     public const string DeviceB = "FEDCBA9876543210FEDCBA9876543210";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmont-ads-" + Guid.NewGuid().ToString("N")[..12]);
-    private readonly Game.CurrentScope _scope;
+    private readonly TempFolder _folder = new("ads");
+    private readonly HeadlessGame _run;
 
     /// <summary>Starts the game with <paramref name="fill"/> and, unless told otherwise, loads "City" and lets the ads load.</summary>
     public ManagerWorld(AdFill fill, ScreenSize? screen = null, string? scene = "City", Action<Game, Scene>? extra = null)
     {
-        var content = Path.Combine(_folder, "content");
-        Directory.CreateDirectory(content);
+        var content = _folder["content"];
 
         // testMode false here shows that the configuration, not the code, gives the default.
-        File.WriteAllText(Path.Combine(content, "config.json"), $$"""
+        _folder.Write("content/config.json", $$"""
             {"ads": {"bannerId": "{{BannerUnit}}", "interstitialId": "{{InterstitialUnit}}", "rewardedId": "{{RewardedUnit}}",
                      "placementInterstitialId": "{{PlacementUnit}}", "gameId": "{{GameId}}", "testMode": false,
                      "testDeviceA": "{{DeviceA}}", "testDeviceB": "{{DeviceB}}" } }
@@ -50,9 +49,8 @@ internal sealed class ManagerWorld : IDisposable
                 _ = new SceneObject(game, "Ground");
                 extra?.Invoke(game, s);
             });
-        var device = new HeadlessDevice(Path.Combine(_folder, "data"), screen: screen ?? new ScreenSize(1280, 720));
-        Game = new Game(new GameOptions { Seed = 1, Scenes = scenes, Device = device, ContentFolder = content });
-        _scope = Game.Enter();
+        var device = new HeadlessDevice(_folder["data"], screen: screen ?? new ScreenSize(1280, 720));
+        _run = TestGame.Start(new GameOptions { Seed = 1, Scenes = scenes, Device = device, ContentFolder = content });
         Networks = AdNetworks.Of(Game);
         Networks.Scripted = true;
         Networks.SetFill(fill);
@@ -63,7 +61,7 @@ internal sealed class ManagerWorld : IDisposable
         }
     }
 
-    public Game Game { get; }
+    public Game Game => _run.Game;
 
     public AdNetworks Networks { get; }
 
@@ -99,9 +97,8 @@ internal sealed class ManagerWorld : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
-        _scope.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _run.Dispose();
+        _folder.Dispose();
     }
 
     private static void BuildCity(Game game)
@@ -119,12 +116,5 @@ internal sealed class ManagerWorld : IDisposable
         _ = new SceneObject(game, "Store").Add(new MoneySave { rewardpanel = notice });
     }
 
-    private static SceneObject HiddenPanel(SceneObject parent, string name)
-    {
-        var o = new SceneObject(parent.Game, name);
-        o.SetParent(parent);
-        o.Add<Panel>();
-        o.SetActive(false);
-        return o;
-    }
+    private static SceneObject HiddenPanel(SceneObject parent, string name) => Build.HiddenPanel(parent.Game, name, parent);
 }

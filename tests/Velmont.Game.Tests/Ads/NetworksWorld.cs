@@ -6,11 +6,11 @@ namespace Velmont.Gameplay.Tests.Ads;
 /// <summary>A headless game with its ad networks and a record of every notification they deliver.</summary>
 internal sealed class NetworksWorld : IDisposable
 {
-    private readonly Game.CurrentScope _scope;
+    private readonly HeadlessGame _run;
 
     public NetworksWorld(bool scripted, GameOptions? options = null)
     {
-        (Game, _scope) = TestGame.Start(options);
+        (Game, _run) = TestGame.Start(options);
         Networks = AdNetworks.Of(Game);
         Networks.Scripted = scripted;
         Listener = new Recorder(Events);
@@ -78,8 +78,7 @@ internal sealed class NetworksWorld : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
-        _scope.Dispose();
+        _run.Dispose();
     }
 
     internal sealed class Recorder(List<string> events) : ISecondNetworkListener

@@ -10,13 +10,12 @@ namespace Velmont.Gameplay.Tests.Character;
 /// <summary>A headless game with a floor whose top is at y = 0, made current until disposed.</summary>
 internal sealed class WalkWorld : IDisposable
 {
-    private readonly Game.CurrentScope _scope;
+    private readonly HeadlessGame _run;
 
     public WalkWorld()
     {
-        (Game, _scope) = TestGame.Start();
-        var floor = new SceneObject(Game, "Floor") { Position = new Vector3(0f, -0.5f, 0f) };
-        floor.Add(new BoxCollider { Size = new Vector3(200f, 1f, 200f) });
+        (Game, _run) = TestGame.Start();
+        Build.Floor(Game, width: 200f, name: "Floor");
     }
 
     public Game Game { get; }
@@ -63,7 +62,6 @@ internal sealed class WalkWorld : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
-        _scope.Dispose();
+        _run.Dispose();
     }
 }

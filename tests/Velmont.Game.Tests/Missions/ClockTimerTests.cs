@@ -9,11 +9,11 @@ public sealed class ClockTimerTests
 {
     private sealed class ClockWorld : IDisposable
     {
-        private readonly Game.CurrentScope _scope;
+        private readonly HeadlessGame _run;
 
         public ClockWorld(Action<ClockTimer> setUp, Action<DigitalClock>? digitalSetUp = null)
         {
-            (Game, _scope) = TestGame.Start();
+            (Game, _run) = TestGame.Start();
             Tower = new SceneObject(Game, "Tower");
 
             // The displays sit below the timer, so they come to life after it.
@@ -44,8 +44,7 @@ public sealed class ClockTimerTests
 
         public void Dispose()
         {
-            Game.Dispose();
-            _scope.Dispose();
+            _run.Dispose();
         }
     }
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Core;
-using Velmont.Engine.Devices;
 using Velmont.Engine.Interface;
-using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay.Missions;
 using Velmont.Gameplay.Platform.Checkpoints;
 
@@ -11,23 +9,15 @@ namespace Velmont.Gameplay.Tests.Missions;
 /// <summary>A route built from the shipped gate, arrow and reward-zone templates, walked by the shipped player.</summary>
 public sealed class RouteTemplateTests : IDisposable
 {
-    private static readonly string[] Templates = ["Player", "CheckpointGate", "RouteArrow", "RewardZone"];
+    private static readonly string[] Templates = ["templates/Player.json", "templates/CheckpointGate.json", "templates/RouteArrow.json", "templates/RewardZone.json"];
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmont-route-" + Guid.NewGuid().ToString("N")[..12]);
+    private readonly TempContent _content = new();
+    private readonly HeadlessGame _run;
     private readonly Game _game;
-    private readonly Game.CurrentScope _scope;
 
     public RouteTemplateTests()
     {
-        Directory.CreateDirectory(Path.Combine(_folder, "templates"));
-        Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
-        foreach (var name in Templates)
-        {
-            File.Copy(Path.Combine(ContentFolder(), "templates", name + ".json"), Path.Combine(_folder, "templates", name + ".json"));
-        }
-
-        File.WriteAllText(Path.Combine(_folder, "scenes", "list.json"), """{"scenes": ["Route"]}""");
-        File.WriteAllText(Path.Combine(_folder, "scenes", "Route.json"), """
+        _content.Shipped(Templates).List("Route").Scene("Route", """
             {"objects": [
               {"name": "Floor", "position": [0, -0.5, 0], "components": {"BoxCollider": {"Size": [60, 1, 80]}}},
               {"name": "Hud", "children": [
@@ -47,8 +37,7 @@ public sealed class RouteTemplateTests : IDisposable
               ]}
             ]}
             """);
-        _game = new Game(new GameOptions { Seed = 1, Scenes = new SceneFileSource(_folder), Device = new HeadlessDevice(Path.Combine(_folder, "data")) });
-        _scope = _game.Enter();
+        (_game, _run) = TestGame.Start(_content.Options());
         _game.LoadScene("Route");
         _game.Run(1);
         Assert.Null(_game.LastSceneError);
@@ -56,9 +45,8 @@ public sealed class RouteTemplateTests : IDisposable
 
     public void Dispose()
     {
-        _game.Dispose();
-        _scope.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _run.Dispose();
+        _content.Dispose();
     }
 
     [Fact]
@@ -84,19 +72,5 @@ public sealed class RouteTemplateTests : IDisposable
         Assert.False(route.Current.Owner.ActiveSelf);
         Assert.False(arrow.ActiveSelf);
         Assert.True(_game.Find("Hud/RewardPanel")!.ActiveSelf);
-    }
-
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "templates")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
     }
 }

@@ -15,9 +15,9 @@ internal sealed class RouteWorld : IDisposable
 {
     public const float Spacing = 5f;
 
-    private readonly Game.CurrentScope _scope;
+    private readonly HeadlessGame _run;
 
-    public RouteWorld() => (Game, _scope) = TestGame.Start();
+    public RouteWorld() => (Game, _run) = TestGame.Start();
 
     public Game Game { get; }
 
@@ -31,8 +31,7 @@ internal sealed class RouteWorld : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
-        _scope.Dispose();
+        _run.Dispose();
     }
 
     /// <summary>Builds the route with <paramref name="count"/> gates and shows it, as a mission does.</summary>
@@ -55,18 +54,14 @@ internal sealed class RouteWorld : IDisposable
     /// <summary>A checkpoint volume, 4 m wide and high and 1 m deep, standing at <paramref name="at"/>.</summary>
     public Checkpoint Gate(string name, Vector3 at, string tag = "checkpoint")
     {
-        var o = new SceneObject(Game, name) { Tag = tag, Position = at };
-        o.Add(new BoxCollider { Size = new Vector3(4f, 4f, 1f), Center = new Vector3(0f, 2f, 0f), IsTrigger = true });
-        return o.Add<Checkpoint>();
+        return Build.Zone(Game, name, at, new Vector3(4f, 4f, 1f), tag).Add<Checkpoint>();
     }
 
     /// <summary>A zone, 2 m across, around <paramref name="at"/>, carrying <paramref name="zone"/>.</summary>
     public T Zone<T>(T zone, Vector3 at)
         where T : Component
     {
-        var o = new SceneObject(Game, typeof(T).Name) { Position = at };
-        o.Add(new BoxCollider { Size = new Vector3(2f, 2f, 2f), Center = new Vector3(0f, 1f, 0f), IsTrigger = true });
-        return (T)o.Add(zone);
+        return Build.Zone(Game, zone, at, new Vector3(2f, 2f, 2f));
     }
 
     /// <summary>A walker of that tag standing at the origin, with a checkpoint counter shown on a label.</summary>
@@ -74,18 +69,13 @@ internal sealed class RouteWorld : IDisposable
     {
         var label = new SceneObject(Game, "Count").Add<TextLabel>();
         var o = new SceneObject(Game, "Walker") { Tag = tag };
-        var controller = (CharacterController)o.Add(new CharacterController { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
+        var controller = Build.Person(o);
         var counter = (Point)o.Add(new Point { text = label });
         Game.Run(1);
         return new Walker(Game, controller, counter, label);
     }
 
-    public static SceneObject Panel(Game game, string name = "Panel")
-    {
-        var o = new SceneObject(game, name).Add<Panel>().Owner;
-        o.SetActive(false);
-        return o;
-    }
+    public static SceneObject Panel(Game game, string name = "Panel") => Build.HiddenPanel(game, name);
 
     /// <summary>The gates shown now, by name.</summary>
     public string[] Shown()

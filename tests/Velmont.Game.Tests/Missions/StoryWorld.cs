@@ -20,20 +20,20 @@ internal sealed class StoryWorld : IDisposable
 {
     public static readonly Vector3 BarAt = new(-200f, 0f, 0f);
 
-    private readonly Game.CurrentScope _scope;
+    private readonly HeadlessGame _run;
     private readonly CharacterController _walker;
 
     /// <summary>A first run; or a later one reading the store that an earlier world left on disk.</summary>
     public StoryWorld(StoryWorld? earlier = null)
     {
         var options = earlier is null ? null : new GameOptions { Seed = 1, Device = new HeadlessDevice(earlier.Game.Device.DataFolder) };
-        (Game, _scope) = TestGame.Start(options);
+        (Game, _run) = TestGame.Start(options);
         var bar = new SceneObject(Game, "Bar") { LocalPosition = BarAt };
         bar.Add<UiImage>();
         Save = (MoneySave)new SceneObject(Game, "MoneySave").Add(new MoneySave { misimage = bar });
         Bar = bar;
         var player = new SceneObject(Game, "Player") { Tag = "Target" };
-        _walker = (CharacterController)player.Add(new CharacterController { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
+        _walker = Build.Person(player);
         Counter = player.Add<Point>();
     }
 
@@ -49,8 +49,7 @@ internal sealed class StoryWorld : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
-        _scope.Dispose();
+        _run.Dispose();
     }
 
     /// <summary>A mission of that class with everything a scene gives it, its volume at x = <paramref name="x"/>.</summary>
@@ -64,16 +63,15 @@ internal sealed class StoryWorld : IDisposable
     /// <summary>A mission of that class with everything a scene gives it, its volume at x = <paramref name="x"/>.</summary>
     public Parts Mission(Type type, float x = 10f)
     {
-        var o = new SceneObject(Game, type.Name) { Position = new Vector3(x, 0f, 0f) };
-        o.Add(new BoxCollider { Size = new Vector3(2f, 4f, 2f), Center = new Vector3(0f, 2f, 0f), IsTrigger = true });
+        var o = Build.Zone(Game, type.Name, new Vector3(x, 0f, 0f), new Vector3(2f, 4f, 2f));
         o.Add(new AudioSource { Clip = "warning", Loop = true, PlayOnEnable = true, Enabled = false });
         var m = (RouteMission)Activator.CreateInstance(type)!;
         var parts = new Parts(m, Hidden("Arrow"), Hidden("Route"));
         var arrow = parts.Arrow.Add<LookAtArrow>();
         for (var n = 1; n <= 3; n++)
         {
-            var gate = new SceneObject(Game, $"Gate{n}") { Tag = "checkpoint", Position = new Vector3(x, 0f, 50f * n) };
-            gate.Add(new BoxCollider { Size = new Vector3(4f, 4f, 1f), IsTrigger = true });
+            var gate = Build.Box(Game, $"Gate{n}", new Vector3(x, 0f, 50f * n), new Vector3(4f, 4f, 1f), trigger: true);
+            gate.Tag = "checkpoint";
             gate.SetParent(parts.RouteObject);
             parts.Gates.Add(gate.Add<Checkpoint>());
         }
@@ -146,12 +144,7 @@ internal sealed class StoryWorld : IDisposable
         Game.Run(2);
     }
 
-    public SceneObject Hidden(string name)
-    {
-        var o = new SceneObject(Game, name);
-        o.SetActive(false);
-        return o;
-    }
+    public SceneObject Hidden(string name) => Build.Hidden(Game, name);
 }
 
 /// <summary>A mission and the scene objects built for it.</summary>

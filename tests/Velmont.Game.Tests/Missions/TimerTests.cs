@@ -9,7 +9,7 @@ namespace Velmont.Gameplay.Tests.Missions;
 
 public sealed class TimerTests
 {
-    private static (Game Game, Game.CurrentScope Scope, TimeDown Clock) Countdown(float timer)
+    private static (Game Game, HeadlessGame Scope, TimeDown Clock) Countdown(float timer)
     {
         var (game, scope) = TestGame.Start();
         var obj = new SceneObject(game, "Countdown");

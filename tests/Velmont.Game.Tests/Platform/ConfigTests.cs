@@ -6,18 +6,16 @@ namespace Velmont.Gameplay.Tests.Platform;
 
 public sealed class ConfigTests : IDisposable
 {
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "velmont-config-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly TempFolder _content = new("config");
 
-    public ConfigTests() => Directory.CreateDirectory(_content);
+    private string FilePath => _content[GameConfig.FileName];
 
-    private string FilePath => Path.Combine(_content, GameConfig.FileName);
-
-    public void Dispose() => Directory.Delete(_content, recursive: true);
+    public void Dispose() => _content.Dispose();
 
     [Fact]
     public void Without_a_file_the_game_gets_the_defaults_and_one_log_line()
     {
-        var (game, scope) = TestGame.Start(new GameOptions { ContentFolder = _content });
+        var (game, scope) = TestGame.Start(new GameOptions { ContentFolder = _content.Path });
         using (scope)
         using (game)
         {
@@ -28,7 +26,7 @@ public sealed class ConfigTests : IDisposable
             var ads = config.Ads;
             Assert.Equal(("", "", "", ""), (ads.BannerId, ads.InterstitialId, ads.GameId, ads.TestDeviceA));
             Assert.Equal((true, 1f, AdFill.All, AdFill.None), (ads.TestMode, ads.LoadSeconds, ads.Fill, ads.FailLoads));
-            Assert.Empty(GameConfig.Check(_content));
+            Assert.Empty(GameConfig.Check(_content.Path));
         }
     }
 
@@ -75,11 +73,11 @@ public sealed class ConfigTests : IDisposable
     public void A_broken_file_is_reported_in_one_line_with_its_position_and_the_defaults_stand_in(string text, string fault, string gameId)
     {
         File.WriteAllText(FilePath, text);
-        var faults = GameConfig.Check(_content);
+        var faults = GameConfig.Check(_content.Path);
         Assert.Single(faults);
         Assert.StartsWith(fault, faults[0]);
 
-        var (game, scope) = TestGame.Start(new GameOptions { ContentFolder = _content });
+        var (game, scope) = TestGame.Start(new GameOptions { ContentFolder = _content.Path });
         using (scope)
         using (game)
         {

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Velmont.Engine.Animation;
 using Velmont.Engine.Core;
-using Velmont.Engine.Devices;
 using Velmont.Engine.Physics;
-using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay.Platform.Character;
 using Velmont.Gameplay.Player;
 
@@ -12,24 +10,19 @@ namespace Velmont.Gameplay.Tests.Player;
 /// <summary>The shipped player template, placed on a floor at y = 0 in a small scene of its own.</summary>
 public sealed class PlayerTemplateTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmont-player-" + Guid.NewGuid().ToString("N")[..12]);
+    private readonly TempContent _content = new();
+    private readonly HeadlessGame _run;
     private readonly Game _game;
-    private readonly Game.CurrentScope _scope;
 
     public PlayerTemplateTests()
     {
-        Directory.CreateDirectory(Path.Combine(_folder, "templates"));
-        Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
-        File.Copy(Path.Combine(ContentFolder(), "templates", "Player.json"), Path.Combine(_folder, "templates", "Player.json"));
-        File.WriteAllText(Path.Combine(_folder, "scenes", "list.json"), """{"scenes": ["Walk"]}""");
-        File.WriteAllText(Path.Combine(_folder, "scenes", "Walk.json"), """
+        _content.Shipped("templates/Player.json").List("Walk").Scene("Walk", """
             {"objects": [
               {"name": "Floor", "position": [0, -0.5, 0], "components": {"BoxCollider": {"Size": [60, 1, 60]}}},
               {"template": "Player"}
             ]}
             """);
-        _game = new Game(new GameOptions { Seed = 1, Scenes = new SceneFileSource(_folder), Device = new HeadlessDevice(Path.Combine(_folder, "data")) });
-        _scope = _game.Enter();
+        (_game, _run) = TestGame.Start(_content.Options());
         _game.LoadScene("Walk");
         _game.Run(1);
         Assert.Null(_game.LastSceneError);
@@ -39,9 +32,8 @@ public sealed class PlayerTemplateTests : IDisposable
 
     public void Dispose()
     {
-        _game.Dispose();
-        _scope.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _run.Dispose();
+        _content.Dispose();
     }
 
     [Fact]
@@ -77,20 +69,6 @@ public sealed class PlayerTemplateTests : IDisposable
         Assert.Equal("Walk", animator.CurrentState);
         Assert.NotEqual(0f, Player.Get<LimbSwing>()!.Angle);
         Assert.NotEqual(Quaternion.Identity, Player.Find("Figure/LeftLeg")!.LocalRotation);
-    }
-
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(content, "scenes", "list.json")))
-            {
-                return content;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
     }
 }
 

@@ -8,14 +8,14 @@ namespace Velmont.Gameplay.Tests.Scenery;
 public sealed class PlantViewerTests : IDisposable
 {
     private readonly Game _game;
-    private readonly Game.CurrentScope _scope;
+    private readonly HeadlessGame _run;
     private readonly DAX_MainCamera_V1Trees _viewer;
     private readonly TextLabel _counter;
     private readonly SceneObject[] _models;
 
     public PlantViewerTests()
     {
-        (_game, _scope) = TestGame.Start();
+        (_game, _run) = TestGame.Start();
         var shelf = new SceneObject(_game, "Shelf");
         shelf.SetActive(false);
         _models = new SceneObject[3];
@@ -35,8 +35,7 @@ public sealed class PlantViewerTests : IDisposable
 
     public void Dispose()
     {
-        _game.Dispose();
-        _scope.Dispose();
+        _run.Dispose();
     }
 
     [Theory]

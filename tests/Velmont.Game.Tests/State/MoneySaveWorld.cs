@@ -15,9 +15,9 @@ internal sealed class MoneySaveWorld : IDisposable
 {
     public static readonly Vector3 BarAt = new(-240f, 12f, 0f);
 
-    private readonly Game.CurrentScope _scope;
+    private readonly HeadlessGame _run;
 
-    public MoneySaveWorld() => (Game, _scope) = TestGame.Start();
+    public MoneySaveWorld() => (Game, _run) = TestGame.Start();
 
     public Game Game { get; }
 
@@ -35,11 +35,11 @@ internal sealed class MoneySaveWorld : IDisposable
     public MoneySave Create()
     {
         var hud = new SceneObject(Game, "Hud");
-        Money = Ui<TextLabel>(hud, "Money");
-        Missions = Ui<TextLabel>(hud, "Missions");
-        Bar = Ui<UiImage>(hud, "Bar").Owner;
+        Money = Build.Child<TextLabel>(hud, "Money");
+        Missions = Build.Child<TextLabel>(hud, "Missions");
+        Bar = Build.Child<UiImage>(hud, "Bar").Owner;
         Bar.LocalPosition = BarAt;
-        Notice = Ui<Panel>(hud, "Notice").Owner;
+        Notice = Build.Child<Panel>(hud, "Notice").Owner;
 
         var o = new SceneObject(Game, "MoneySave");
         Sound = (AudioSource)o.Add(new AudioSource { Clip = "chime" });
@@ -51,15 +51,6 @@ internal sealed class MoneySaveWorld : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
-        _scope.Dispose();
-    }
-
-    private static T Ui<T>(SceneObject parent, string name)
-        where T : Component, new()
-    {
-        var o = new SceneObject(parent.Game, name);
-        o.SetParent(parent);
-        return o.Add<T>();
+        _run.Dispose();
     }
 }

@@ -11,16 +11,14 @@ namespace Velmont.Gameplay.Tests.State;
 /// </summary>
 internal sealed class SaverWorld : IDisposable
 {
-    private Game? _game;
-    private Game.CurrentScope _scope;
+    private readonly TempFolder _folder = new("saver");
+    private HeadlessGame? _run;
 
-    public SaverWorld() => Directory.CreateDirectory(Folder);
+    public string Folder => _folder.Path;
 
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "velmont-saver-" + Guid.NewGuid().ToString("N")[..12]);
+    public string FilePath => _folder["playerInfo.dat"];
 
-    public string FilePath => Path.Combine(Folder, "playerInfo.dat");
-
-    public Game Game => _game ?? throw new InvalidOperationException("no game started");
+    public Game Game => _run?.Game ?? throw new InvalidOperationException("no game started");
 
     public SaveSystem Saver => SaveSystem.instance ?? throw new InvalidOperationException("no position saver");
 
@@ -32,23 +30,16 @@ internal sealed class SaverWorld : IDisposable
             .Add("City", (game, _) => new SceneObject(game, "Saver").Add<SaveSystem>())
             .Add("Home", (game, _) => new SceneObject(game, "Saver").Add<SaveSystem>())
             .Add("Airport", (game, _) => new SceneObject(game, "Runway"));
-        _game = new Game(new GameOptions { Seed = 1, Scenes = scenes, Device = new HeadlessDevice(Folder) });
-        _scope = _game.Enter();
-        _game.LoadScene(scene);
-        return _game;
+        _run = TestGame.Start(new GameOptions { Seed = 1, Scenes = scenes, Device = new HeadlessDevice(Folder) });
+        Game.LoadScene(scene);
+        return Game;
     }
 
     /// <summary>Ends the game as quitting does: every object is destroyed.</summary>
     public void Quit()
     {
-        if (_game is null)
-        {
-            return;
-        }
-
-        _game.Dispose();
-        _scope.Dispose();
-        _game = null;
+        _run?.Dispose();
+        _run = null;
     }
 
     public long LogMark() => Game.Log.Written;
@@ -58,6 +49,6 @@ internal sealed class SaverWorld : IDisposable
     public void Dispose()
     {
         Quit();
-        Directory.Delete(Folder, recursive: true);
+        _folder.Dispose();
     }
 }

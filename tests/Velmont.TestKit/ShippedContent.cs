@@ -1,0 +1,26 @@
+namespace Velmont.TestKit;
+
+/// <summary>The content folder of the source tree, found above the test's own folder.</summary>
+public static class ShippedContent
+{
+    private static readonly Lazy<string> Found = new(Find);
+
+    public static string Folder => Found.Value;
+
+    /// <summary>The path of a file in the shipped content, as <c>"templates/Player.json"</c>.</summary>
+    public static string File(string relative) => Path.Combine(Folder, relative);
+
+    private static string Find()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var content = Path.Combine(dir.FullName, "content");
+            if (System.IO.File.Exists(Path.Combine(content, "scenes", "list.json")))
+            {
+                return content;
+            }
+        }
+
+        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
+    }
+}
