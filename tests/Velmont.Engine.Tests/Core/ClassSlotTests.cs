@@ -6,15 +6,11 @@ namespace Velmont.Engine.Tests.Core;
 public sealed class ClassSlotTests : IDisposable
 {
     private readonly Game _game;
-    private readonly Game.CurrentScope _scope;
+    private readonly HeadlessGame _run;
 
-    public ClassSlotTests() => (_game, _scope) = TestGame.Start(new GameOptions { Seed = 1, Scenes = Scenes() });
+    public ClassSlotTests() => (_game, _run) = TestGame.Start(new GameOptions { Seed = 1, Scenes = Scenes() });
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        _scope.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private static CodeSceneSource Scenes() => new CodeSceneSource()
         .Add("Town", (game, _) =>
