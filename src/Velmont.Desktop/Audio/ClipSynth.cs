@@ -15,6 +15,7 @@ internal static class ClipSynth
     [
         new("chime", 1.0f, false, Chime),
         new("beep", 0.4f, false, Beep),
+        new("ring", 0.35f, false, Ring),
         new("engine", 1.0f, true, Engine),
         new("rotor", 2.0f, true, Rotor),
         new("footstep", 0.18f, false, Footstep),
@@ -78,6 +79,24 @@ internal static class ClipSynth
 
         FadeEdges(x, SampleRate, 0f, 0.03f);
         Normalise(x, 0.7f);
+        return x;
+    }
+
+    // A ring passed: one bright bell note with a quick upward slide, short enough for rings close together.
+    private static float[] Ring(int n)
+    {
+        var x = new float[n];
+        var phase = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var t = Time(i);
+            var hz = 1760f + (400f * MathF.Min(1f, t / 0.04f));
+            phase += 2f * MathF.PI * hz / SampleRate;
+            x[i] = (MathF.Sin(phase) + (0.3f * MathF.Sin(2f * phase) * MathF.Exp(-t / 0.04f))) * Strike(t, 0.003f, 0.09f);
+        }
+
+        FadeEdges(x, SampleRate, 0f, 0.03f);
+        Normalise(x, 0.6f);
         return x;
     }
 

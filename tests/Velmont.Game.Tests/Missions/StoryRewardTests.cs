@@ -79,5 +79,27 @@ public sealed class StoryRewardTests
         Assert.Equal((30000, 2), (world.Save.pox, world.Save.mision));
     }
 
+    [Fact]
+    public void The_paid_notice_names_the_mission_or_the_board_job_and_the_amount()
+    {
+        using var world = new StoryWorld();
+        var notice = (TimedNotice)RouteWorld.Panel(world.Game, "Paid").Add(new TimedNotice { Seconds = 2f });
+        notice.Label = new Engine.Core.SceneObject(world.Game, "Text").Add<Engine.Interface.TextLabel>();
+        var (story, _) = world.Mission<Mission05>();
+        var (board, _) = world.Mission<Gameplay.Missions.Missions>(30f);
+        (story.Title, story.PaidNotice) = ("Mission 5: Relay Sprint", notice);
+        (board.Job2, board.PaidNotice) = ("Parcel drop", notice);
+        world.Game.Run(1);
+
+        story.GetReward5();
+        Assert.Equal((true, "Mission 5: Relay Sprint\n+25,000"), (notice.Owner.ActiveSelf, notice.Label.Text));
+        world.Game.Run(60);
+        board.GetReward2();
+        world.Game.Run(60);
+        Assert.Equal((true, "Parcel drop\n+25,000"), (notice.Owner.ActiveSelf, notice.Label.Text));
+        world.Game.Run(61);
+        Assert.False(notice.Owner.ActiveSelf);
+    }
+
     private static int Flag(StoryWorld world, int n) => (int)typeof(Gameplay.State.MoneySave).GetField($"mis{n}")!.GetValue(world.Save)!;
 }

@@ -20,6 +20,9 @@ public sealed class Missions : RouteMission
     public SceneObject? Sign2;
     public SceneObject? Sign3;
 
+    /// <summary>The three jobs' names, for the reward notice.</summary>
+    public string Job1 = "", Job2 = "", Job3 = "";
+
     protected override SceneObject? CounterPanel => CheckpointPanel;
 
     protected override SceneObject? CounterText => CheckpointText;
@@ -82,6 +85,7 @@ public sealed class Missions : RouteMission
             MissionFlags.SetDone(store, number);
         }
 
+        Announce(number switch { 1 => Job1, 2 => Job2, _ => Job3 }, reward);
         ResetCounter();
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmont.Engine.Audio;
 using Velmont.Engine.Core;
 using Velmont.Engine.Physics;
@@ -19,6 +20,9 @@ public abstract class RouteMission : Component
     public SceneObject? Route;
     public SceneObject? Player;
     public SceneObject? AudioEffect;
+
+    /// <summary>Tells the player, for a moment, which mission paid and how much.</summary>
+    public TimedNotice? PaidNotice;
 
     /// <summary>The progress store component on <see cref="MoneySave"/>; null when the scene has none.</summary>
     protected Progress? Store => MoneySave?.Get<Progress>();
@@ -57,6 +61,13 @@ public abstract class RouteMission : Component
         RewardPanel?.SetActive(false);
         Route?.SetActive(false);
         sign?.SetActive(false);
+    }
+
+    /// <summary>The word of a reward paid: the mission's name over the amount.</summary>
+    protected void Announce(string title, int reward)
+    {
+        var amount = "+" + reward.ToString("N0", CultureInfo.InvariantCulture);
+        PaidNotice?.Show(title.Length == 0 ? amount : title + "\n" + amount);
     }
 
     protected void ResetCounter()

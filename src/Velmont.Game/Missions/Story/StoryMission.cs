@@ -26,6 +26,9 @@ public abstract class StoryMission : RouteMission
         _sign = fields.Find($"Sign{number}") ?? throw new MissingFieldException(GetType().Name, $"Sign{number}");
     }
 
+    /// <summary>The mission's name, as its beacon and panels show it; the reward notice names it.</summary>
+    public string Title = "";
+
     protected SceneObject? Marker => (SceneObject?)_marker.GetValue(this);
 
     protected SceneObject? Sign => (SceneObject?)_sign.GetValue(this);
@@ -79,6 +82,7 @@ public abstract class StoryMission : RouteMission
             store.slid();
         }
 
+        Announce(Title, _reward);
         ResetCounter();
     }
 }

@@ -1,4 +1,7 @@
+using System.Globalization;
+using Velmont.Engine.Audio;
 using Velmont.Engine.Core;
+using Velmont.Engine.Interface;
 using Velmont.Gameplay.Missions;
 
 namespace Velmont.Gameplay.Platform.Checkpoints;
@@ -8,6 +11,9 @@ namespace Velmont.Gameplay.Platform.Checkpoints;
 /// hides every checkpoint and starts again at the first: only the current checkpoint is shown and
 /// <see cref="Arrow"/> points at it; passing it moves on to the next, and after the last one the
 /// arrow's object is hidden. It never shows the arrow itself; the missions do when they start.
+/// <see cref="Finish"/>, the reward zone, stays hidden until the last checkpoint is passed, so a
+/// reward cannot be taken by walking straight to it; then <see cref="FinishArrow"/> points the way
+/// there until the route is hidden (the reward taken, or the time out).
 /// </summary>
 public sealed class CheckpointRoute : Component
 {
@@ -15,6 +21,21 @@ public sealed class CheckpointRoute : Component
     public List<Checkpoint> Checkpoints = [];
 
     public LookAtArrow? Arrow;
+
+    /// <summary>The reward zone at the route's end: shown once the last checkpoint is passed.</summary>
+    public SceneObject? Finish;
+
+    /// <summary>Takes over from <see cref="Arrow"/> after the last checkpoint and points at <see cref="Finish"/>.</summary>
+    public LookAtArrow? FinishArrow;
+
+    /// <summary>The counter's second half, "/ N": how many checkpoints the route has.</summary>
+    public TextLabel? Total;
+
+    /// <summary>Played at each checkpoint passed.</summary>
+    public AudioSource? PassSound;
+
+    /// <summary>Lit for a moment at each checkpoint passed.</summary>
+    public TimedNotice? PassFlash;
 
     private readonly Action _passed;
 
@@ -31,9 +52,17 @@ public sealed class CheckpointRoute : Component
 
     protected override void OnEnabled()
     {
+        Finish?.SetActive(false);
+        FinishArrow?.Owner.SetActive(false);
         if (Checkpoints.Count == 0)
         {
             return;
+        }
+
+        if (Total is not null)
+        {
+            // Written when the route starts, never per frame.
+            Total.Text = "/ " + Checkpoints.Count.ToString(CultureInfo.InvariantCulture);
         }
 
         for (var i = 0; i < Checkpoints.Count; i++)
@@ -44,6 +73,8 @@ public sealed class CheckpointRoute : Component
         Index = 0;
         MakeCurrent(Checkpoints[0]);
     }
+
+    protected override void OnDisabled() => FinishArrow?.Owner.SetActive(false);
 
     private void MakeCurrent(Checkpoint next)
     {
@@ -80,6 +111,8 @@ public sealed class CheckpointRoute : Component
             return;
         }
 
+        PassSound?.Play();
+        PassFlash?.Show();
         Index++;
         if (Index < Checkpoints.Count)
         {
@@ -89,5 +122,14 @@ public sealed class CheckpointRoute : Component
 
         Release();
         Arrow?.Owner.SetActive(false);
+        if (Finish is { } finish)
+        {
+            finish.SetActive(true);
+            if (FinishArrow is { } way)
+            {
+                way.Target = finish;
+                way.Owner.SetActive(true);
+            }
+        }
     }
 }
