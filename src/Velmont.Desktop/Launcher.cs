@@ -7,7 +7,6 @@ using Velmont.Engine.Scenarios;
 using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay;
 using Velmont.Gameplay.Platform;
-using Velmont.Gameplay.Scenarios;
 
 namespace Velmont.Desktop;
 
@@ -86,7 +85,7 @@ internal static class Launcher
 
         // Without a sound device the clips' lengths still decide when one-shots end.
         ClipLibrary.Load(contentFolder, game.Log.Write).PublishLengths(game);
-        return AdCommands.Register(new ScenarioRunner(game, output: stdout)).RunFile(options.Play!);
+        return new ScenarioRunner(game, output: stdout).RunFile(options.Play!);
     }
 
     // Kept apart so a headless run never even compiles a path that touches the window.
@@ -95,7 +94,7 @@ internal static class Launcher
     {
         using var window = new GameWindow(options.Window, contentFolder, stdout.WriteLine) { Instanced = options.Instancing };
         using var game = NewGame(options, contentFolder, new DesktopDevice(dataFolder, stdout.WriteLine), null);
-        return AdCommands.Register(new ScenarioRunner(game, new WindowFrames(window), stdout)).RunFile(options.Play!);
+        return new ScenarioRunner(game, new WindowFrames(window), stdout).RunFile(options.Play!);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -130,8 +129,9 @@ internal static class Launcher
         return 0;
     }
 
-    private static Game NewGame(LaunchOptions options, string contentFolder, IDevice device, Action<string>? log) =>
-        new(new GameOptions
+    private static Game NewGame(LaunchOptions options, string contentFolder, IDevice device, Action<string>? log)
+    {
+        var game = new Game(new GameOptions
         {
             // Scripts replay the same run by default; play is different every time unless asked.
             Seed = options.Seed ?? (options.Play is not null ? 1 : Environment.TickCount),
@@ -140,6 +140,9 @@ internal static class Launcher
             ContentFolder = contentFolder,
             LogSink = log,
         });
+        GameSetup.Install(game);
+        return game;
+    }
 
     private static void TryDelete(string folder)
     {

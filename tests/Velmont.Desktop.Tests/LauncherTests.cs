@@ -33,6 +33,9 @@ public sealed class LauncherTests : IDisposable
     [InlineData("load Room\nexpect exists Door\nstore pox 5", 0, "scenario passed: 1 expectations")]
     [InlineData("load Room\nexpect missing Door", 1, "s.scn:2: expected Door to be missing")]
     [InlineData("load Room\nfly", 2, "s.scn:2: unknown command \"fly\"")]
+    [InlineData("load Room\nexpect exsts Door\nfly", 2, "s.scn:2: unknown expectation \"expect exsts\"")]
+    [InlineData("", 2, "s.scn:1: the script has no command, so it checks nothing")]
+    [InlineData("load Room", 2, "s.scn:1: the script checks nothing")]
     public void Play_passes_the_script_outcome_through_as_the_exit_code(string script, int code, string line)
     {
         var (exit, output, _) = Launch(new LaunchOptions { Headless = true, Play = Script(script), Content = Content });
@@ -44,12 +47,12 @@ public sealed class LauncherTests : IDisposable
     public void Play_with_a_data_folder_keeps_the_store_there_and_without_one_leaves_nothing_behind()
     {
         var data = _root["data"];
-        var (exit, _, _) = Launch(new LaunchOptions { Headless = true, Play = Script("store pox 5"), Content = Content, DataDir = data });
+        var (exit, _, _) = Launch(new LaunchOptions { Headless = true, Play = Script("store pox 5\nexpect store pox 5"), Content = Content, DataDir = data });
         Assert.Equal(0, exit);
         Assert.True(File.Exists(Path.Combine(data, "progress.json")));
 
         var before = Directory.GetDirectories(Path.GetTempPath(), "velmont-play-*").Length;
-        Launch(new LaunchOptions { Headless = true, Play = Script("store pox 5"), Content = Content });
+        Launch(new LaunchOptions { Headless = true, Play = Script("store pox 5\nexpect store pox 5"), Content = Content });
         Assert.Equal(before, Directory.GetDirectories(Path.GetTempPath(), "velmont-play-*").Length);
     }
 

@@ -5,32 +5,34 @@ using Velmont.Engine.Interface;
 
 namespace Velmont.Engine.Scenarios;
 
-// The command words of the scenario language.
+// The command words of the scenario language, apart from the "expect" forms.
 public sealed partial class ScenarioRunner
 {
-    private void RegisterCommands()
+    /// <summary>The engine's own words, with how each is written.</summary>
+    internal static void AddEngineCommands(ScenarioCommands table)
     {
-        _commands["store"] = Store;
-        _commands["load"] = Load;
-        _commands["frames"] = Frames;
-        _commands["wait"] = WaitSeconds;
-        _commands["teleport"] = Teleport;
-        _commands["rotate"] = Rotate;
-        _commands["press"] = Press;
-        _commands["click"] = Click;
-        _commands["call"] = Call;
-        _commands["set"] = Set;
-        _commands["key"] = Key;
-        _commands["hold"] = Hold;
-        _commands["axis"] = Axis;
-        _commands["mark"] = Mark;
-        _commands["expect"] = ExpectCommand;
-        _commands["screenshot"] = Screenshot;
+        table.Add("store", "store KEY INT | store KEY \"TEXT\"", 2, 2, static (r, l) => r.Store(l));
+        table.Add("load", "load SCENE", 1, 1, static (r, l) => r.Load(l));
+        table.Add("frames", "frames N", 1, 1, static (r, l) => r.Frames(l));
+        table.Add("wait", "wait SECONDS", 1, 1, static (r, l) => r.WaitSeconds(l));
+        table.Add("teleport", "teleport SEL x y z | teleport SEL @SEL2", 2, 4, static (r, l) => r.Teleport(l));
+        table.Add("rotate", "rotate SEL pitch yaw roll", 4, 4, static (r, l) => r.Rotate(l));
+        table.Add("press", "press Component.Operation", 1, 1, static (r, l) => r.Press(l));
+        table.Add("click", "click SEL", 1, 1, static (r, l) => r.Click(l));
+        table.Add("call", "call SEL Component.Operation [ARGS]", 2, -1, static (r, l) => r.Call(l));
+        table.Add("set", "set SEL Component.field VALUE", 3, -1, static (r, l) => r.Set(l));
+        table.Add("key", "key NAME", 1, 1, static (r, l) => r.Key(l));
+        table.Add("hold", "hold NAME SECONDS", 2, 2, static (r, l) => r.Hold(l));
+        table.Add("axis", "axis NAME VALUE FRAMES", 3, 3, static (r, l) => r.Axis(l));
+        table.Add("mark", "mark SEL", 1, 1, static (r, l) => r.Mark(l));
+        table.Add("screenshot", "screenshot FILE", 1, 1, static (r, l) => r.Screenshot(l));
+        table.Add("while visible", "while visible SEL", 1, 1, ScenarioWordKind.Block, static (r, l) => r.RunWhileVisible(l));
+        table.Add("end", "end", 0, 0, ScenarioWordKind.BlockEnd, static (_, _) => { });
+        AddExpectations(table);
     }
 
     private void Store(ScenarioLine line)
     {
-        Arity(line, 2);
         var key = line.Words[1];
         if (line.IsQuoted(2))
         {
@@ -50,7 +52,6 @@ public sealed partial class ScenarioRunner
 
     private void Load(ScenarioLine line)
     {
-        Arity(line, 1);
         Game.LoadScene(line.Words[1]);
         if (Game.LastSceneError is { } error)
         {
@@ -62,7 +63,6 @@ public sealed partial class ScenarioRunner
 
     private void Frames(ScenarioLine line)
     {
-        Arity(line, 1);
         if (!int.TryParse(line.Words[1], out var n) || n < 0)
         {
             throw new ScriptError($"frames takes a whole number, got {line.Words[1]}");
@@ -76,7 +76,6 @@ public sealed partial class ScenarioRunner
 
     private void WaitSeconds(ScenarioLine line)
     {
-        Arity(line, 1);
         var seconds = ValueText.ParseFloat(line.Words[1]);
         RunFor(seconds);
     }
@@ -103,26 +102,28 @@ public sealed partial class ScenarioRunner
 
     private void Teleport(ScenarioLine line)
     {
-        var obj = Require(line.Arg(1));
+        var obj = Require(line.Words[1]);
         if (line.Count == 3 && line.Words[2].StartsWith('@'))
         {
             obj.Position = Require(line.Words[2][1..]).Position;
             return;
         }
 
-        Arity(line, 4);
+        if (line.Count != 5)
+        {
+            throw new ScriptError("write \"teleport SEL x y z\" or \"teleport SEL @SEL2\"");
+        }
+
         obj.Position = (Vector3)ValueText.Parse(Game, typeof(Vector3), line.Words, 2)!;
     }
 
     private void Rotate(ScenarioLine line)
     {
-        Arity(line, 4);
         Require(line.Words[1]).EulerAngles = (Vector3)ValueText.Parse(Game, typeof(Vector3), line.Words, 2)!;
     }
 
     private void Press(ScenarioLine line)
     {
-        Arity(line, 1);
         var (type, operation) = Member(line.Words[1]);
         var buttons = new List<Button>();
         Game.FindAll(buttons);
@@ -140,7 +141,6 @@ public sealed partial class ScenarioRunner
 
     private void Click(ScenarioLine line)
     {
-        Arity(line, 1);
         var obj = Require(line.Words[1]);
         var button = obj.Get<Button>() ?? throw new ExpectationFailed($"expected a button on {obj.Path}, got none");
         if (!button.IsShown || !button.Interactable)
@@ -162,11 +162,6 @@ public sealed partial class ScenarioRunner
 
     private void Call(ScenarioLine line)
     {
-        if (line.Count < 3)
-        {
-            throw new ScriptError("write \"call SEL Component.Operation [ARGS]\"");
-        }
-
         var (type, operation) = Member(line.Words[2]);
         var c = ComponentOn(Require(line.Words[1]), type);
         try
@@ -181,11 +176,6 @@ public sealed partial class ScenarioRunner
 
     private void Set(ScenarioLine line)
     {
-        if (line.Count < 4)
-        {
-            throw new ScriptError("write \"set SEL Component.field VALUE\"");
-        }
-
         var (type, field) = Member(line.Words[2]);
         var c = ComponentOn(Require(line.Words[1]), type);
         var (fieldType, _, set) = Accessor(c, field);
@@ -194,7 +184,6 @@ public sealed partial class ScenarioRunner
 
     private void Key(ScenarioLine line)
     {
-        Arity(line, 1);
         var key = KnownKey(line.Words[1]);
         Game.Input.KeyDown(key);
         Frame();
@@ -203,7 +192,6 @@ public sealed partial class ScenarioRunner
 
     private void Hold(ScenarioLine line)
     {
-        Arity(line, 2);
         var key = KnownKey(line.Words[1]);
         Game.Input.KeyDown(key);
         try
@@ -218,7 +206,6 @@ public sealed partial class ScenarioRunner
 
     private void Axis(ScenarioLine line)
     {
-        Arity(line, 3);
         var name = line.Words[1];
         var value = ValueText.ParseFloat(line.Words[2]);
         if (!int.TryParse(line.Words[3], out var frames) || frames < 0)
@@ -245,14 +232,12 @@ public sealed partial class ScenarioRunner
 
     private void Mark(ScenarioLine line)
     {
-        Arity(line, 1);
         var obj = Require(line.Words[1]);
         _marks[obj] = obj.Position;
     }
 
     private void Screenshot(ScenarioLine line)
     {
-        Arity(line, 1);
         if (!_frames.Windowed)
         {
             _out.WriteLine($"note: line {line.Number}: screenshot skipped in a headless run");

@@ -7,74 +7,39 @@ namespace Velmont.Engine.Scenarios;
 // The "expect" family.
 public sealed partial class ScenarioRunner
 {
-    private void ExpectCommand(ScenarioLine line)
+    private static void AddExpectations(ScenarioCommands table)
     {
-        var what = line.Arg(1);
-        switch (what)
-        {
-            case "visible":
-                ExpectShown(line, shown: true);
-                break;
-            case "hidden":
-                ExpectShown(line, shown: false);
-                break;
-            case "exists":
-                Arity(line, 2);
-                Expect(Find(line.Words[2]) is { IsDestroyed: false }, $"{line.Words[2]} to exist", "none");
-                break;
-            case "missing":
-                Arity(line, 2);
-                var found = Find(line.Words[2]);
-                Expect(found is null or { IsDestroyed: true }, $"{line.Words[2]} to be missing", found?.Path ?? "");
-                break;
-            case "store":
-                ExpectStore(line);
-                break;
-            case "text":
-                ExpectText(line);
-                break;
-            case "scene":
-                Arity(line, 2);
-                Expect(Game.ActiveScene.Name == line.Words[2], $"scene {line.Words[2]}", Game.ActiveScene.Name);
-                break;
-            case "near":
-            case "far":
-                ExpectDistance(line, near: what == "near");
-                break;
-            case "moved":
-                ExpectMoved(line);
-                break;
-            case "field":
-                ExpectField(line);
-                break;
-            case "log":
-                ExpectLog(line);
-                break;
-            case "timescale":
-                Arity(line, 2);
-                ExpectNumber("time scale", Game.TimeScale, line.Words[2]);
-                break;
-            case "volume":
-                Arity(line, 2);
-                ExpectNumber("master volume", Game.MasterVolume, line.Words[2]);
-                break;
-            case "error":
-                ExpectError(line);
-                break;
-            default:
-                if (_commands.TryGetValue("expect " + what, out var extra))
-                {
-                    extra(line);
-                    break;
-                }
-
-                throw new ScriptError($"unknown expectation \"expect {what}\"");
-        }
+        table.Add("expect visible", "expect visible SEL", 1, 1, static (r, l) => r.ExpectShown(l, shown: true));
+        table.Add("expect hidden", "expect hidden SEL", 1, 1, static (r, l) => r.ExpectShown(l, shown: false));
+        table.Add("expect exists", "expect exists SEL", 1, 1, static (r, l) => r.ExpectExists(l));
+        table.Add("expect missing", "expect missing SEL", 1, 1, static (r, l) => r.ExpectMissing(l));
+        table.Add("expect store", "expect store KEY VALUE", 2, 2, static (r, l) => r.ExpectStore(l));
+        table.Add("expect text", "expect text SEL \"TEXT\"", 2, 2, static (r, l) => r.ExpectText(l));
+        table.Add("expect scene", "expect scene NAME", 1, 1, static (r, l) => r.ExpectScene(l));
+        table.Add("expect near", "expect near SEL x y z D", 5, 5, static (r, l) => r.ExpectDistance(l, near: true));
+        table.Add("expect far", "expect far SEL x y z D", 5, 5, static (r, l) => r.ExpectDistance(l, near: false));
+        table.Add("expect moved", "expect moved SEL D", 2, 2, static (r, l) => r.ExpectMoved(l));
+        table.Add("expect field", "expect field SEL Component.field VALUE", 3, -1, static (r, l) => r.ExpectField(l));
+        table.Add("expect log", "expect log \"LINE\"", 1, 1, static (r, l) => r.ExpectLog(l));
+        table.Add("expect timescale", "expect timescale V", 1, 1, static (r, l) => r.ExpectNumber("time scale", r.Game.TimeScale, l.Words[2]));
+        table.Add("expect volume", "expect volume V", 1, 1, static (r, l) => r.ExpectNumber("master volume", r.Game.MasterVolume, l.Words[2]));
+        table.Add("expect error", "expect error SEL Component.Operation [ARGS]", 2, -1, static (r, l) => r.ExpectError(l));
     }
+
+    private void ExpectExists(ScenarioLine line) =>
+        Expect(Find(line.Words[2]) is { IsDestroyed: false }, $"{line.Words[2]} to exist", "none");
+
+    private void ExpectMissing(ScenarioLine line)
+    {
+        var found = Find(line.Words[2]);
+        Expect(found is null or { IsDestroyed: true }, $"{line.Words[2]} to be missing", found?.Path ?? "");
+    }
+
+    private void ExpectScene(ScenarioLine line) =>
+        Expect(Game.ActiveScene.Name == line.Words[2], $"scene {line.Words[2]}", Game.ActiveScene.Name);
 
     private void ExpectShown(ScenarioLine line, bool shown)
     {
-        Arity(line, 2);
         var sel = line.Words[2];
         var obj = Find(sel);
         var state = obj is null or { IsDestroyed: true } ? "missing" : obj.ActiveInHierarchy ? "visible" : "hidden";
@@ -83,7 +48,6 @@ public sealed partial class ScenarioRunner
 
     private void ExpectStore(ScenarioLine line)
     {
-        Arity(line, 3);
         var key = line.Words[2];
         var disk = StoreOnDisk();
         if (line.IsQuoted(3))
@@ -104,7 +68,6 @@ public sealed partial class ScenarioRunner
 
     private void ExpectText(ScenarioLine line)
     {
-        Arity(line, 3);
         var obj = Require(line.Words[2]);
         var label = obj.Get<TextLabel>() ?? obj.GetInChildren<TextLabel>(includeHidden: true)
             ?? throw new ExpectationFailed($"expected a text label on {obj.Path}, got none");
@@ -113,7 +76,6 @@ public sealed partial class ScenarioRunner
 
     private void ExpectDistance(ScenarioLine line, bool near)
     {
-        Arity(line, 6);
         var obj = Require(line.Words[2]);
         var point = (Vector3)ValueText.Parse(Game, typeof(Vector3), line.Words, 3)!;
         var d = ValueText.ParseFloat(line.Words[6]);
@@ -125,7 +87,6 @@ public sealed partial class ScenarioRunner
 
     private void ExpectMoved(ScenarioLine line)
     {
-        Arity(line, 3);
         var obj = Require(line.Words[2]);
         if (!_marks.TryGetValue(obj, out var from))
         {
@@ -139,11 +100,6 @@ public sealed partial class ScenarioRunner
 
     private void ExpectField(ScenarioLine line)
     {
-        if (line.Count < 5)
-        {
-            throw new ScriptError("write \"expect field SEL Component.field VALUE\"");
-        }
-
         var (type, field) = Member(line.Words[3]);
         var c = ComponentOn(Require(line.Words[2]), type);
         var (fieldType, get, _) = Accessor(c, field);
@@ -154,7 +110,6 @@ public sealed partial class ScenarioRunner
 
     private void ExpectLog(ScenarioLine line)
     {
-        Arity(line, 2);
         var want = line.Words[2];
         var seen = false;
         foreach (var l in Game.Log.LinesSince(_logCursor))
@@ -178,11 +133,6 @@ public sealed partial class ScenarioRunner
 
     private void ExpectError(ScenarioLine line)
     {
-        if (line.Count < 4)
-        {
-            throw new ScriptError("write \"expect error SEL Component.Operation [ARGS]\"");
-        }
-
         var (type, operation) = Member(line.Words[3]);
         var c = ComponentOn(Require(line.Words[2]), type);
         try

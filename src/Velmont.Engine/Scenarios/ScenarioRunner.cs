@@ -10,33 +10,36 @@ namespace Velmont.Engine.Scenarios;
 /// Runs a scenario script against a game at a fixed frame step. Exit codes: 0 passed, 1 an
 /// expectation failed (<c>FILE:LINE: expected …, got …</c>), 2 a script error (<c>FILE:LINE: …</c>).
 /// A component fault (an exception inside the game) fails the line after which it appeared.
+/// The words come from the game's <see cref="ScenarioCommands"/>; a script is checked against
+/// them before it runs, and one that has no command, or ends without checking anything, is a
+/// script error.
 /// </summary>
 public sealed partial class ScenarioRunner
 {
     private const int MaxRounds = 1000;
 
-    private readonly Dictionary<string, Action<ScenarioLine>> _commands = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, Vector3> _marks = new(ReferenceEqualityComparer.Instance);
     private readonly IFrameDriver _frames;
     private readonly TextWriter _out;
     private long _logCursor;
     private int _faultsSeen;
+    private string _file = "";
 
     public ScenarioRunner(Game game, IFrameDriver? frames = null, TextWriter? output = null)
     {
         Game = game;
         _frames = frames ?? new HeadlessFrames();
         _out = output ?? Console.Out;
-        RegisterCommands();
+        Commands = game.Service<ScenarioCommands>();
     }
 
     public Game Game { get; }
 
+    /// <summary>The game's command table that scripts are read against.</summary>
+    public ScenarioCommands Commands { get; }
+
     /// <summary>Expectations checked so far.</summary>
     public int Expectations { get; private set; }
-
-    /// <summary>Adds a command word for features the engine does not know (the game's ad networks, say).</summary>
-    public void AddCommand(string word, Action<ScenarioLine> run) => _commands[word] = run;
 
     /// <summary>Counts one expectation that held; gameplay commands call this.</summary>
     public void Passed() => Expectations++;
@@ -68,7 +71,7 @@ public sealed partial class ScenarioRunner
         ScenarioScript script;
         try
         {
-            script = ScenarioScript.Parse(file, text);
+            script = ScenarioScript.Parse(file, text, Commands);
         }
         catch (ScenarioParseException e)
         {
@@ -76,11 +79,21 @@ public sealed partial class ScenarioRunner
             return 2;
         }
 
-        _logCursor = Game.Log.Written;
-        _faultsSeen = Game.FaultCount;
+        _file = script.File;
+        var expectationsBefore = Expectations;
         try
         {
-            RunLines(script.File, script.Lines);
+            using (Game.Enter())
+            {
+                foreach (var start in Commands.Starts)
+                {
+                    start(this);
+                }
+            }
+
+            _logCursor = Game.Log.Written;
+            _faultsSeen = Game.FaultCount;
+            RunLines(script.Lines);
         }
         catch (LineFailure f)
         {
@@ -88,56 +101,45 @@ public sealed partial class ScenarioRunner
             return f.ExitCode;
         }
 
+        if (Expectations == expectationsBefore)
+        {
+            _out.WriteLine($"{file}:{script.Lines[^1].Number}: the script checks nothing: it ran to its end without an expectation");
+            return 2;
+        }
+
         _out.WriteLine($"scenario passed: {Expectations} expectations");
         return 0;
     }
 
-    private void RunLines(string file, IReadOnlyList<ScenarioLine> lines)
+    private void RunLines(IReadOnlyList<ScenarioLine> lines)
     {
         foreach (var line in lines)
         {
             try
             {
-                if (line.Command == "while")
+                using (Game.Enter())
                 {
-                    RunWhile(file, line);
-                }
-                else
-                {
-                    using (Game.Enter())
-                    {
-                        RunLine(line);
-                    }
+                    line.Entry.Run(this, line);
                 }
 
                 CheckFaults();
             }
             catch (ExpectationFailed e)
             {
-                throw new LineFailure($"{file}:{line.Number}: {e.Message}", 1);
+                throw new LineFailure($"{_file}:{line.Number}: {e.Message}", 1);
             }
             catch (ScriptError e)
             {
-                throw new LineFailure($"{file}:{line.Number}: {e.Message}", 2);
+                throw new LineFailure($"{_file}:{line.Number}: {e.Message}", 2);
             }
         }
     }
 
-    private void RunWhile(string file, ScenarioLine line)
+    private void RunWhileVisible(ScenarioLine line)
     {
-        if (line.Count != 3 || line.Words[1] != "visible")
-        {
-            throw new ScriptError("write \"while visible SEL\"");
-        }
-
         for (var round = 0; ; round++)
         {
-            SceneObject? obj;
-            using (Game.Enter())
-            {
-                obj = Selector.Resolve(Game, line.Words[2]);
-            }
-
+            var obj = Selector.Resolve(Game, line.Words[2]);
             if (obj is null || !obj.ActiveInHierarchy || obj.IsDestroyed)
             {
                 return;
@@ -148,18 +150,8 @@ public sealed partial class ScenarioRunner
                 throw new ExpectationFailed($"expected {line.Words[2]} to be hidden within {MaxRounds} rounds, got still visible");
             }
 
-            RunLines(file, line.Body);
+            RunLines(line.Body);
         }
-    }
-
-    private void RunLine(ScenarioLine line)
-    {
-        if (!_commands.TryGetValue(line.Command, out var run))
-        {
-            throw new ScriptError($"unknown command \"{line.Command}\"");
-        }
-
-        run(line);
     }
 
     private void CheckFaults()
@@ -180,15 +172,6 @@ public sealed partial class ScenarioRunner
         Selector.Resolve(Game, selector) is { IsDestroyed: false } o ? o : throw new ExpectationFailed($"expected an object at {selector}, got none");
 
     public SceneObject? Find(string selector) => Selector.Resolve(Game, selector);
-
-    private static void Arity(ScenarioLine line, int min, int max = -1)
-    {
-        var args = line.Count - 1;
-        if (args < min || args > (max < 0 ? min : max))
-        {
-            throw new ScriptError($"\"{line.Command}\" takes {(max == min || max < 0 ? min.ToString() : $"{min} to {max}")} argument(s), got {args}");
-        }
-    }
 
     private static (string Type, string Member) Member(string word)
     {

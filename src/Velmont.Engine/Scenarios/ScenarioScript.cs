@@ -16,7 +16,10 @@ public sealed class ScenarioLine(int number, string text, IReadOnlyList<string> 
 
     public string Command => Words[0];
 
-    /// <summary>The lines between this <c>while</c> and its <c>end</c>.</summary>
+    /// <summary>The table entry the line was checked against when the script was read.</summary>
+    public ScenarioCommand Entry { get; internal set; } = null!;
+
+    /// <summary>The lines between this block's first line (<c>while …</c>) and its <c>end</c>.</summary>
     public List<ScenarioLine> Body { get; } = [];
 
     public int Count => Words.Count;
@@ -24,7 +27,10 @@ public sealed class ScenarioLine(int number, string text, IReadOnlyList<string> 
     public string Arg(int i) => i < Words.Count ? Words[i] : throw new ScriptError($"\"{Text}\" needs more arguments");
 }
 
-/// <summary>A parsed scenario script: one command a line, <c>#</c> comments, <c>while … end</c> blocks.</summary>
+/// <summary>
+/// A parsed scenario script: one command a line, <c>#</c> comments, <c>while … end</c> blocks.
+/// Every line is checked against the command table as it is read.
+/// </summary>
 public sealed class ScenarioScript
 {
     private ScenarioScript(string file, List<ScenarioLine> lines)
@@ -37,8 +43,11 @@ public sealed class ScenarioScript
 
     public IReadOnlyList<ScenarioLine> Lines { get; }
 
-    /// <exception cref="ScenarioParseException">A line cannot be read; the message starts with FILE:LINE.</exception>
-    public static ScenarioScript Parse(string file, string text)
+    /// <exception cref="ScenarioParseException">
+    /// A line cannot be read, names no entry of <paramref name="commands"/> or has the wrong number
+    /// of arguments, a block is not closed, or there is no command at all; the message starts with FILE:LINE.
+    /// </exception>
+    public static ScenarioScript Parse(string file, string text, ScenarioCommands commands)
     {
         var top = new List<ScenarioLine>();
         var open = new Stack<ScenarioLine>();
@@ -52,19 +61,20 @@ public sealed class ScenarioScript
                 continue;
             }
 
-            List<string> words;
-            var quoted = new List<bool>();
+            ScenarioLine parsed;
             try
             {
-                words = Split(line, quoted);
+                var quoted = new List<bool>();
+                var words = Split(line, quoted);
+                parsed = new ScenarioLine(number, line, words, quoted);
+                parsed.Entry = commands.Resolve(parsed);
             }
             catch (ScriptError e)
             {
                 throw new ScenarioParseException($"{file}:{number}: {e.Message}");
             }
 
-            var parsed = new ScenarioLine(number, line, words, quoted);
-            if (parsed.Command == "end")
+            if (parsed.Entry.Kind == ScenarioWordKind.BlockEnd)
             {
                 if (open.Count == 0)
                 {
@@ -76,7 +86,7 @@ public sealed class ScenarioScript
             }
 
             (open.Count > 0 ? open.Peek().Body : top).Add(parsed);
-            if (parsed.Command == "while")
+            if (parsed.Entry.Kind == ScenarioWordKind.Block)
             {
                 open.Push(parsed);
             }
@@ -84,7 +94,12 @@ public sealed class ScenarioScript
 
         if (open.Count > 0)
         {
-            throw new ScenarioParseException($"{file}:{open.Peek().Number}: \"while\" without \"end\"");
+            throw new ScenarioParseException($"{file}:{open.Peek().Number}: \"{open.Peek().Command}\" without \"end\"");
+        }
+
+        if (top.Count == 0)
+        {
+            throw new ScenarioParseException($"{file}:1: the script has no command, so it checks nothing");
         }
 
         return new ScenarioScript(file, top);

@@ -97,6 +97,63 @@ public class ScenarioRunnerTests
         Assert.StartsWith(message, output);
     }
 
+    [Theory]
+    [InlineData("load Room\nframes 5\nexpect visble Lamp", "t.scn:3: unknown expectation \"expect visble\"")]
+    [InlineData("load Room\nframes 5\nfrmaes 5\nexpect hidden Lamp", "t.scn:3: unknown command \"frmaes\"")]
+    [InlineData("load Room\nwhile visble Lamp\nframes 1\nend\nexpect hidden Lamp", "t.scn:2: unknown command \"while visble\"")]
+    [InlineData("load Room\nwhile visible Lamp\nexpect\nend", "t.scn:3: unknown expectation \"expect\"")]
+    [InlineData("load Room\nframes 1 2\nexpect hidden Lamp", "t.scn:2: write \"frames N\"")]
+    [InlineData("load Room\nexpect near Lamp 0 0 0\nframes 1", "t.scn:2: write \"expect near SEL x y z D\"")]
+    [InlineData("load Room\nend", "t.scn:2: \"end\" without \"while\"")]
+    [InlineData("", "t.scn:1: the script has no command, so it checks nothing")]
+    [InlineData("# only a comment\n\n", "t.scn:1: the script has no command, so it checks nothing")]
+    public void A_script_is_checked_whole_before_its_first_frame(string script, string message)
+    {
+        using var game = new Game(new GameOptions { Seed = 1, Scenes = Scenes() });
+        var output = new StringWriter();
+        Assert.Equal(2, new ScenarioRunner(game, output: output).Run("t.scn", script));
+        Assert.Equal(message, output.ToString().Trim());
+        Assert.Equal(0, game.Clock.FrameCount);
+        Assert.Equal("(empty)", game.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData("load Room\nframes 3")]
+    [InlineData("load Room\nwhile visible Lamp\nexpect visible Lamp\nend")]
+    public void A_script_that_ends_without_checking_anything_is_a_script_error(string script)
+    {
+        var (code, output) = Run(script);
+        Assert.Equal(2, code);
+        Assert.Matches(@"^t\.scn:\d+: the script checks nothing", output);
+    }
+
+    [Fact]
+    public void A_game_adds_its_own_words_and_start_steps_to_the_one_table()
+    {
+        using var game = new Game(new GameOptions { Seed = 1, Scenes = Scenes() });
+        var commands = game.Service<ScenarioCommands>();
+        var started = -1L;
+        commands.AddStart(r => started = r.Game.Clock.FrameCount);
+        commands.Add("expect frames", "expect frames N", 1, 1, static (r, l) =>
+        {
+            if (r.Game.Clock.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) != l.Words[2])
+            {
+                throw new ExpectationFailed($"expected frame {l.Words[2]}, got {r.Game.Clock.FrameCount}");
+            }
+
+            r.Passed();
+        });
+        Assert.Throws<InvalidOperationException>(() => commands.Add("frames", "frames N", 1, 1, static (_, _) => { }));
+
+        var output = new StringWriter();
+        var runner = new ScenarioRunner(game, output: output);
+        Assert.Same(commands, runner.Commands);
+        Assert.Equal(0, runner.Run("t.scn", "frames 2\nexpect frames 2"));
+        Assert.Equal(0, started);
+        Assert.Equal(1, runner.Run("t.scn", "frames 1\nexpect frames 9"));
+        Assert.Equal("t.scn:2: expected frame 9, got 3", output.ToString().Trim().Split('\n')[^1]);
+    }
+
     [Fact]
     public void While_visible_repeats_until_the_object_hides()
     {

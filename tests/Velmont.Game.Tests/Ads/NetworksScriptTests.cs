@@ -1,7 +1,6 @@
 using Velmont.Engine.Core;
 using Velmont.Engine.Scenarios;
 using Velmont.Gameplay.Platform.Ads;
-using Velmont.Gameplay.Scenarios;
 
 namespace Velmont.Gameplay.Tests.Ads;
 
@@ -55,14 +54,20 @@ public sealed class NetworksScriptTests
         {
             new SceneObject(game, "Probe").Add<AdProbe>();
             var output = new StringWriter();
-            var runner = AdCommands.Register(new ScenarioRunner(game, output: output));
+            GameSetup.Install(game);
+            var runner = new ScenarioRunner(game, output: output);
 
             Assert.Equal(exitCode, runner.Run("t.scn", script));
             Assert.StartsWith(lastLine, output.ToString().TrimEnd().Split('\n')[^1]);
         }
     }
 
-    private static ScenarioLine Line(string text) => ScenarioScript.Parse("t.scn", text).Lines[0];
+    private static ScenarioLine Line(string text)
+    {
+        var commands = new ScenarioCommands();
+        AdCommands.Register(commands);
+        return ScenarioScript.Parse("t.scn", text, commands).Lines[0];
+    }
 
     private sealed class AdProbe : Component
     {

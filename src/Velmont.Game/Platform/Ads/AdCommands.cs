@@ -1,8 +1,7 @@
 using System.Globalization;
 using Velmont.Engine.Scenarios;
-using Velmont.Gameplay.Platform.Ads;
 
-namespace Velmont.Gameplay.Scenarios;
+namespace Velmont.Gameplay.Platform.Ads;
 
 /// <summary>
 /// The scenario commands for the stand-in ad networks:
@@ -14,17 +13,15 @@ public static class AdCommands
 {
     private static readonly string[] ShowingNames = ["none", "first.interstitial", "first.rewarded", "second.default", "second.rewardedVideo"];
 
-    /// <summary>Adds the commands and marks the game as scripted, so nothing fills until an <c>ads</c> line. Returns the runner.</summary>
-    public static ScenarioRunner Register(ScenarioRunner runner)
+    /// <summary>Adds the commands; a script that starts marks the networks as scripted, so nothing fills until an <c>ads</c> line.</summary>
+    public static void Register(ScenarioCommands table)
     {
-        ArgumentNullException.ThrowIfNull(runner);
-        var networks = AdNetworks.Of(runner.Game);
-        networks.Scripted = true;
-        runner.AddCommand("ads", line => networks.SetFill(ParseFill(line)));
-        runner.AddCommand("ad", line => EndShowing(networks, line));
-        runner.AddCommand("expect ad", line => ExpectAd(runner, networks, line));
-        runner.AddCommand("expect banners", line => ExpectBanners(runner, networks, line));
-        return runner;
+        ArgumentNullException.ThrowIfNull(table);
+        table.AddStart(static runner => AdNetworks.Of(runner.Game).Scripted = true);
+        table.Add("ads", "ads first=KINDS second=KINDS | ads none", 0, 2, static (r, line) => AdNetworks.Of(r.Game).SetFill(ParseFill(line)));
+        table.Add("ad", "ad watch|close|skip|fail", 1, 1, static (r, line) => EndShowing(AdNetworks.Of(r.Game), line));
+        table.Add("expect ad", "expect ad none|first.interstitial|first.rewarded|second.default|second.rewardedVideo", 1, 1, static (r, line) => ExpectAd(r, line));
+        table.Add("expect banners", "expect banners N", 1, 1, static (r, line) => ExpectBanners(r, line));
     }
 
     internal static AdFill ParseFill(ScenarioLine line)
@@ -93,8 +90,9 @@ public static class AdCommands
         }
     }
 
-    private static void ExpectAd(ScenarioRunner runner, AdNetworks networks, ScenarioLine line)
+    private static void ExpectAd(ScenarioRunner runner, ScenarioLine line)
     {
+        var networks = AdNetworks.Of(runner.Game);
         if (line.Count != 3 || Array.IndexOf(ShowingNames, line.Words[2]) < 0)
         {
             throw new ScriptError($"write \"expect ad\" and one of {string.Join(", ", ShowingNames)}");
@@ -109,8 +107,9 @@ public static class AdCommands
         runner.Passed();
     }
 
-    private static void ExpectBanners(ScenarioRunner runner, AdNetworks networks, ScenarioLine line)
+    private static void ExpectBanners(ScenarioRunner runner, ScenarioLine line)
     {
+        var networks = AdNetworks.Of(runner.Game);
         if (line.Count != 3 || !int.TryParse(line.Words[2], NumberStyles.None, CultureInfo.InvariantCulture, out var want))
         {
             throw new ScriptError("write \"expect banners N\" with a whole number N");
