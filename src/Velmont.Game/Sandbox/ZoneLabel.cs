@@ -1,31 +1,17 @@
 using Velmont.Engine.Core;
-using Velmont.Engine.Physics;
+using Velmont.Gameplay.Zones;
 
 namespace Velmont.Gameplay.Sandbox;
 
 /// <summary>Shows an object while a collider with the given tag stands in this trigger volume.</summary>
-public sealed class ZoneLabel : Component
+public sealed class ZoneLabel : PanelZone
 {
     public SceneObject? Label;
     public string Tag = "Player";
 
-    private int _inside;
+    protected override SceneObject? ZonePanel => Label;
 
-    protected override void OnFirstFrame() => Label?.SetActive(_inside > 0);
+    protected override string ZoneTag => Tag;
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.Owner.Tag == Tag && ++_inside == 1)
-        {
-            Label?.SetActive(true);
-        }
-    }
-
-    protected override void OnTriggerLeave(Collider other)
-    {
-        if (other.Owner.Tag == Tag && _inside > 0 && --_inside == 0)
-        {
-            Label?.SetActive(false);
-        }
-    }
+    protected override void OnFirstFrame() => Label?.SetActive(IsOccupied);
 }

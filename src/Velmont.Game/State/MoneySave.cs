@@ -3,6 +3,7 @@ using System.Globalization;
 using Velmont.Engine.Audio;
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
+using Velmont.Engine.Storage;
 using Velmont.Engine.Time;
 using Velmont.Gameplay.Ads;
 
@@ -40,6 +41,18 @@ public sealed class MoneySave : Component
     public TextLabel? mistext;
     public SceneObject? misimage;
     public SceneObject? rewardpanel;
+
+    /// <summary>
+    /// The fields kept in the progress store, under keys that content, saved games and the mission
+    /// flags go by. The keys are text on purpose: renaming a field must not move its value.
+    /// </summary>
+    public static readonly StoredInts<MoneySave> Stored = new(
+        ("ind1", static s => ref s.ind1), ("ind2", static s => ref s.ind2),
+        ("mis1", static s => ref s.mis1), ("mis2", static s => ref s.mis2), ("mis3", static s => ref s.mis3),
+        ("mis4", static s => ref s.mis4), ("mis5", static s => ref s.mis5), ("mis6", static s => ref s.mis6),
+        ("mis7", static s => ref s.mis7), ("mis8", static s => ref s.mis8), ("mis9", static s => ref s.mis9),
+        ("mis10", static s => ref s.mis10), ("mis11", static s => ref s.mis11), ("mis12", static s => ref s.mis12),
+        ("mision", static s => ref s.mision), ("pox", static s => ref s.pox));
 
     // How far the mission bar moves for each story mission done, in reference units.
     private const float BarStep = 41.25f;
@@ -97,23 +110,7 @@ public sealed class MoneySave : Component
 
     protected override void OnCreated()
     {
-        var store = Game.Store;
-        ind1 = store.GetInt("ind1");
-        ind2 = store.GetInt("ind2");
-        mis1 = store.GetInt("mis1");
-        mis2 = store.GetInt("mis2");
-        mis3 = store.GetInt("mis3");
-        mis4 = store.GetInt("mis4");
-        mis5 = store.GetInt("mis5");
-        mis6 = store.GetInt("mis6");
-        mis7 = store.GetInt("mis7");
-        mis8 = store.GetInt("mis8");
-        mis9 = store.GetInt("mis9");
-        mis10 = store.GetInt("mis10");
-        mis11 = store.GetInt("mis11");
-        mis12 = store.GetInt("mis12");
-        mision = store.GetInt("mision");
-        pox = store.GetInt("pox");
+        Stored.Load(Game.Store, this);
         rewardpanel?.SetActive(false);
     }
 
@@ -121,25 +118,11 @@ public sealed class MoneySave : Component
 
     protected override void OnFrame()
     {
+        // Every key is written before the labels, pox too; the labels never read the store.
         var store = Game.Store;
-        store.SetInt("ind1", ind1);
-        store.SetInt("ind2", ind2);
-        store.SetInt("mis1", mis1);
-        store.SetInt("mis2", mis2);
-        store.SetInt("mis3", mis3);
-        store.SetInt("mis4", mis4);
-        store.SetInt("mis5", mis5);
-        store.SetInt("mis6", mis6);
-        store.SetInt("mis7", mis7);
-        store.SetInt("mis8", mis8);
-        store.SetInt("mis9", mis9);
-        store.SetInt("mis10", mis10);
-        store.SetInt("mis11", mis11);
-        store.SetInt("mis12", mis12);
-        store.SetInt("mision", mision);
+        Stored.Save(store, this);
         ShowMoney();
         ShowMissions();
-        store.SetInt("pox", pox);
         store.Flush();
     }
 

@@ -1,5 +1,4 @@
 using Velmont.Engine.Core;
-using Velmont.Engine.Physics;
 using Velmont.Gameplay.State;
 
 namespace Velmont.Gameplay.Missions;
@@ -53,14 +52,6 @@ public sealed class Missions : RouteMission
                 MarkerOf(n)?.SetActive(false);
                 SignOf(n)?.SetActive(false);
             }
-        }
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (IsPlayer(other))
-        {
-            InfoPanel?.SetActive(true);
         }
     }
 

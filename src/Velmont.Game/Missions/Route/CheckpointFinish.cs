@@ -1,5 +1,5 @@
 using Velmont.Engine.Core;
-using Velmont.Engine.Physics;
+using Velmont.Gameplay.Zones;
 
 namespace Velmont.Gameplay.Missions;
 
@@ -7,7 +7,7 @@ namespace Velmont.Gameplay.Missions;
 /// A finish zone with a panel of its own: shown while the player's "Target" collider stands in the
 /// zone. The panel's button calls <see cref="TakeMoney"/>.
 /// </summary>
-public sealed class CheckpointFinish : Component
+public sealed class CheckpointFinish : PanelZone
 {
     /// <summary>Raised by <see cref="TakeMoney"/>.</summary>
     public event Action? CheckpointActivated;
@@ -21,19 +21,5 @@ public sealed class CheckpointFinish : Component
         panel?.SetActive(false);
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.Owner.Tag == "Target")
-        {
-            panel?.SetActive(true);
-        }
-    }
-
-    protected override void OnTriggerLeave(Collider other)
-    {
-        if (other.Owner.Tag == "Target")
-        {
-            panel?.SetActive(false);
-        }
-    }
+    protected override SceneObject? ZonePanel => panel;
 }

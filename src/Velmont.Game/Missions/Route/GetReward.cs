@@ -1,5 +1,5 @@
 using Velmont.Engine.Core;
-using Velmont.Engine.Physics;
+using Velmont.Gameplay.Zones;
 
 namespace Velmont.Gameplay.Missions;
 
@@ -7,23 +7,9 @@ namespace Velmont.Gameplay.Missions;
 /// The reward zone at a route's end: shows <see cref="RewardPanel"/> while the player's "Target"
 /// collider stands in it. The panel's button pays, through the mission's own reward operation.
 /// </summary>
-public sealed class GetReward : Component
+public sealed class GetReward : PanelZone
 {
     public SceneObject? RewardPanel;
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.Owner.Tag == "Target")
-        {
-            RewardPanel?.SetActive(true);
-        }
-    }
-
-    protected override void OnTriggerLeave(Collider other)
-    {
-        if (other.Owner.Tag == "Target")
-        {
-            RewardPanel?.SetActive(false);
-        }
-    }
+    protected override SceneObject? ZonePanel => RewardPanel;
 }

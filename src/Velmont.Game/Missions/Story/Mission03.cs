@@ -7,5 +7,9 @@ public sealed class Mission03() : CountdownMission(3, 20000, success: 10)
 {
     public SceneObject? Mission3, Sign3;
 
+    protected override SceneObject? Marker => Mission3;
+
+    protected override SceneObject? Sign => Sign3;
+
     public void GetReward3() => GetReward();
 }

@@ -7,5 +7,9 @@ public sealed class Mission05() : LegTimedMission(5, 25000)
 {
     public SceneObject? Mission5, Sign5;
 
+    protected override SceneObject? Marker => Mission5;
+
+    protected override SceneObject? Sign => Sign5;
+
     public void GetReward5() => GetReward();
 }

@@ -7,5 +7,9 @@ public sealed class Mission06() : LegTimedMission(6, 25000)
 {
     public SceneObject? Mission6, Sign6;
 
+    protected override SceneObject? Marker => Mission6;
+
+    protected override SceneObject? Sign => Sign6;
+
     public void GetReward6() => GetReward();
 }

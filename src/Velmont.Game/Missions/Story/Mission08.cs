@@ -7,5 +7,9 @@ public sealed class Mission08() : CountedMission(8, 10000)
 {
     public SceneObject? Mission8, Sign8;
 
+    protected override SceneObject? Marker => Mission8;
+
+    protected override SceneObject? Sign => Sign8;
+
     public void GetReward8() => GetReward();
 }

@@ -7,5 +7,9 @@ public sealed class Mission09() : CountedMission(9, 10000)
 {
     public SceneObject? Mission9, Sign9;
 
+    protected override SceneObject? Marker => Mission9;
+
+    protected override SceneObject? Sign => Sign9;
+
     public void GetReward9() => GetReward();
 }

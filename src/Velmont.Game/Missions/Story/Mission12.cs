@@ -7,5 +7,9 @@ public sealed class Mission12() : CountedMission(12, 20000)
 {
     public SceneObject? Mission012, Sign12;
 
+    protected override SceneObject? Marker => Mission012;
+
+    protected override SceneObject? Sign => Sign12;
+
     public void GetReward12() => GetReward();
 }

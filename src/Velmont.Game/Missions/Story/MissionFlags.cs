@@ -1,28 +1,26 @@
-using System.Reflection;
+using Velmont.Engine.Storage;
 using Velmont.Gameplay.State;
 
 namespace Velmont.Gameplay.Missions;
 
-/// <summary>
-/// The done flags mis1 to mis12 of the progress store, by mission number. Read at a scene's first
-/// frame and written by rewards only, never per frame, so going by field name costs nothing that matters.
-/// </summary>
+/// <summary>The done flags mis1 to mis12 of the progress store component, by mission number.</summary>
 internal static class MissionFlags
 {
-    private static readonly FieldInfo[] Fields = Find();
+    private static readonly StoredInts<MoneySave>.Field[] Flags =
+    [
+        static s => ref s.mis1, static s => ref s.mis2, static s => ref s.mis3, static s => ref s.mis4,
+        static s => ref s.mis5, static s => ref s.mis6, static s => ref s.mis7, static s => ref s.mis8,
+        static s => ref s.mis9, static s => ref s.mis10, static s => ref s.mis11, static s => ref s.mis12,
+    ];
 
-    public static int Get(MoneySave save, int number) => (int)Fields[number - 1].GetValue(save)!;
+    public static int Get(MoneySave save, int number) => Of(save, number);
 
-    public static void SetDone(MoneySave save, int number) => Fields[number - 1].SetValue(save, 1);
+    public static void SetDone(MoneySave save, int number) => Of(save, number) = 1;
 
-    private static FieldInfo[] Find()
+    private static ref int Of(MoneySave save, int number)
     {
-        var fields = new FieldInfo[12];
-        for (var n = 1; n <= fields.Length; n++)
-        {
-            fields[n - 1] = typeof(MoneySave).GetField($"mis{n}") ?? throw new MissingFieldException(nameof(MoneySave), $"mis{n}");
-        }
-
-        return fields;
+        ArgumentOutOfRangeException.ThrowIfLessThan(number, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(number, Flags.Length);
+        return ref Flags[number - 1](save);
     }
 }

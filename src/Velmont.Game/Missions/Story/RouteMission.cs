@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velmont.Engine.Audio;
 using Velmont.Engine.Core;
-using Velmont.Engine.Physics;
+using Velmont.Gameplay.Zones;
 using Progress = Velmont.Gameplay.State.MoneySave;
 
 namespace Velmont.Gameplay.Missions;
@@ -11,7 +11,7 @@ namespace Velmont.Gameplay.Missions;
 /// arrow and counter shown and hidden together, the reward sound and the counter reset. The route
 /// restarts at its first checkpoint each time <see cref="Route"/> is shown.
 /// </summary>
-public abstract class RouteMission : Component
+public abstract class RouteMission : PanelZone
 {
     public SceneObject? MoneySave;
     public SceneObject? Arrow;
@@ -35,17 +35,8 @@ public abstract class RouteMission : Component
 
     protected virtual SceneObject? CounterText => null;
 
-    /// <summary>Only the player's collider, tagged exactly "Target", counts.</summary>
-    protected static bool IsPlayer(Collider other) => other.Owner.Tag == "Target";
-
-    protected override void OnTriggerLeave(Collider other)
-    {
-        // Leaving always closes the offer, whatever runs.
-        if (IsPlayer(other))
-        {
-            InfoPanel?.SetActive(false);
-        }
-    }
+    /// <summary>The mission's volume offers it on <see cref="InfoPanel"/> while the player stands in it; leaving always closes the offer.</summary>
+    protected override SceneObject? ZonePanel => InfoPanel;
 
     protected void ShowRoute() => SetRoute(true);
 

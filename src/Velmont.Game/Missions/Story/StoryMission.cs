@@ -1,37 +1,31 @@
-using System.Reflection;
 using Velmont.Engine.Core;
-using Velmont.Engine.Physics;
 
 namespace Velmont.Gameplay.Missions;
 
 /// <summary>
 /// One story mission: offered in its volume while no other story mission runs, started by the
-/// info panel's button, paid once by the reward panel's button. Each class names its marker
-/// (Mission1 to Mission9, then Mission010 to Mission012) and its sign (Sign1 to Sign12) itself;
-/// they are found here by those names, so a class without them fails when it is made.
+/// info panel's button, paid once by the reward panel's button. Each class has its marker
+/// (Mission1 to Mission9, then Mission010 to Mission012) and its sign (Sign1 to Sign12) as fields
+/// under the names the scenes use, and hands them in through <see cref="Marker"/> and <see cref="Sign"/>.
 /// </summary>
 public abstract class StoryMission : RouteMission
 {
-    private readonly int _number;
-    private readonly int _reward;
-    private readonly FieldInfo _marker;
-    private readonly FieldInfo _sign;
-
-    protected StoryMission(int number, int reward)
-    {
-        (_number, _reward) = (number, reward);
-        var fields = ComponentFields.Of(GetType());
-        var marker = number < 10 ? $"Mission{number}" : $"Mission0{number}";
-        _marker = fields.Find(marker) ?? throw new MissingFieldException(GetType().Name, marker);
-        _sign = fields.Find($"Sign{number}") ?? throw new MissingFieldException(GetType().Name, $"Sign{number}");
-    }
-
     /// <summary>The mission's name, as its beacon and panels show it; the reward notice names it.</summary>
     public string Title = "";
 
-    protected SceneObject? Marker => (SceneObject?)_marker.GetValue(this);
+    private readonly int _number;
+    private readonly int _reward;
 
-    protected SceneObject? Sign => (SceneObject?)_sign.GetValue(this);
+    protected StoryMission(int number, int reward) => (_number, _reward) = (number, reward);
+
+    /// <summary>The mission's marker in the world, hidden once the mission is done.</summary>
+    protected abstract SceneObject? Marker { get; }
+
+    /// <summary>The mission's sign, hidden with the marker.</summary>
+    protected abstract SceneObject? Sign { get; }
+
+    /// <summary>Offered only while no other story mission runs.</summary>
+    protected override bool MayOpen => Store is not { indpanel: true };
 
     /// <summary>The route is under way: set <see cref="State.MoneySave.indpanel"/>, close the offer, show the route.</summary>
     public virtual void StartMission()
@@ -52,14 +46,6 @@ public abstract class StoryMission : RouteMission
         {
             Marker?.SetActive(false);
             Sign?.SetActive(false);
-        }
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (IsPlayer(other) && Store is not { indpanel: true })
-        {
-            InfoPanel?.SetActive(true);
         }
     }
 
