@@ -40,7 +40,17 @@ public sealed partial class Game
     public SceneLoad LoadSceneAdditiveAsync(string name) => StartAsync(name, additive: true);
 
     /// <summary>Removes one loaded scene by name (at the end of the frame when asked during one).</summary>
-    public void UnloadScene(string name) => Ask(new Request(RequestKind.Unload, name, null));
+    /// <remarks>An additive load of that scene still under way is cancelled instead of going live later.</remarks>
+    public void UnloadScene(string name)
+    {
+        var cancelled = CancelPendingAdditive(name);
+        if (cancelled && LoadedScene(name) is null)
+        {
+            return;
+        }
+
+        Ask(new Request(RequestKind.Unload, name, null));
+    }
 
     /// <summary>Loads the named scene afresh, replacing all loaded scenes.</summary>
     public void ReloadScene(string name) => LoadScene(name);
@@ -64,6 +74,12 @@ public sealed partial class Game
 
     private SceneLoad StartAsync(string name, bool additive)
     {
+        // A zone that streams a scene in asks again on every entry: hand back the load already under way.
+        if (additive && PendingAdditive(name) is { } pending)
+        {
+            return pending;
+        }
+
         var load = new SceneLoad(name, additive) { AskedInFrame = _inFrame ? Clock.FrameCount : Clock.FrameCount - 1 };
         var source = SceneSource;
         if (source is null || Table.PlaceOf(name) < 0)
@@ -77,6 +93,57 @@ public sealed partial class Game
 
         _asyncLoads.Add(load);
         return load;
+    }
+
+    private SceneLoad? PendingAdditive(string name)
+    {
+        foreach (var load in _asyncLoads)
+        {
+            if (load.Additive && load.Name == name)
+            {
+                return load;
+            }
+        }
+
+        foreach (var r in _requests)
+        {
+            if (r.Kind == RequestKind.Additive && r.Name == name)
+            {
+                return r.Async;
+            }
+        }
+
+        return null;
+    }
+
+    // An unload asked while an additive load of the same scene is still on its way stops that load,
+    // so the scene never goes live behind the unload's back.
+    private bool CancelPendingAdditive(string name)
+    {
+        var cancelled = false;
+        for (var i = _asyncLoads.Count - 1; i >= 0; i--)
+        {
+            var load = _asyncLoads[i];
+            if (load.Additive && load.Name == name)
+            {
+                _asyncLoads.RemoveAt(i);
+                load.Cancel();
+                cancelled = true;
+            }
+        }
+
+        for (var i = _requests.Count - 1; i >= 0; i--)
+        {
+            var r = _requests[i];
+            if (r.Kind == RequestKind.Additive && r.Name == name)
+            {
+                _requests.RemoveAt(i);
+                r.Async?.Cancel();
+                cancelled = true;
+            }
+        }
+
+        return cancelled;
     }
 
     private void Ask(Request request)
@@ -124,6 +191,13 @@ public sealed partial class Game
 
     private void Load(Request r)
     {
+        if (r.Kind == RequestKind.Additive && LoadedScene(r.Name) is not null)
+        {
+            Log.Write($"scene \"{r.Name}\" is already loaded; not added again");
+            r.Async?.Finish();
+            return;
+        }
+
         object prepared;
         try
         {
@@ -135,48 +209,66 @@ public sealed partial class Game
             return;
         }
 
-        if (r.Kind == RequestKind.Single)
-        {
-            foreach (var s in _scenes)
-            {
-                DestroyScene(s);
-            }
-
-            _scenes.Clear();
-        }
-
+        // The new scene is built beside the running ones, which go only once it stands: a scene
+        // that fails while being built leaves everything as it was.
         var scene = new Scene(r.Name, Table.PlaceOf(r.Name));
-        _scenes.Add(scene);
-        if (r.Kind == RequestKind.Single)
-        {
-            ActiveScene = scene;
-        }
-
         var previous = t_current;
         t_current = this;
+        try
+        {
+            if (!Build(scene, prepared, out var failure))
+            {
+                FailLoad(r, failure!);
+                return;
+            }
+
+            if (r.Kind == RequestKind.Single)
+            {
+                foreach (var s in _scenes)
+                {
+                    DestroyScene(s);
+                }
+
+                _scenes.Clear();
+                ActiveScene = scene;
+            }
+
+            _scenes.Add(scene);
+            LastSceneError = null;
+            Lifecycle.EndBatch(scene.Roots);
+        }
+        finally
+        {
+            t_current = previous;
+        }
+
+        r.Async?.Finish();
+    }
+
+    // Leaves the lifecycle batch open on success, for the caller to close once the scene is in place.
+    private bool Build(Scene scene, object prepared, out Exception? failure)
+    {
         Lifecycle.BeginBatch();
         _building = scene;
         try
         {
             SceneSource!.Build(this, scene, prepared);
-            LastSceneError = null;
+            failure = null;
+            return true;
         }
         catch (Exception e)
         {
-            FailLoad(r, e);
+            failure = e;
         }
         finally
         {
             _building = null;
-            Lifecycle.EndBatch(scene.Roots);
-            t_current = previous;
         }
 
-        if (r.Async is not null)
-        {
-            r.Async.Progress = 1f;
-            r.Async.IsDone = true;
-        }
+        // Nothing of the failed scene ever came to life: close the batch without it and drop its objects.
+        Lifecycle.EndBatch([]);
+        DestroyScene(scene);
+        return false;
     }
 
     private object PrepareNow(string name)
@@ -193,17 +285,8 @@ public sealed partial class Game
     {
         var faults = e is SceneLoadException sle ? sle.Faults : [e.Message];
         LastSceneError = $"scene \"{r.Name}\" did not load: " + string.Join("; ", faults);
-        foreach (var f in faults)
-        {
-            Log.Error(f);
-        }
-
-        Log.Error($"scene \"{r.Name}\" did not load");
-        if (r.Async is not null)
-        {
-            r.Async.Error = LastSceneError;
-            r.Async.IsDone = true;
-        }
+        Log.Error(LastSceneError);
+        r.Async?.Fail(LastSceneError);
     }
 
     private void Unload(string name)

@@ -21,7 +21,24 @@ public sealed class SceneLoad
     /// <summary>Set when the load failed; the log has the faults.</summary>
     public string? Error { get; internal set; }
 
+    /// <summary>An unload of the same scene came first; the scene never went live.</summary>
+    public bool IsCancelled { get; private set; }
+
     internal Task<object>? Reading { get; set; }
 
     internal long AskedInFrame { get; set; }
+
+    internal void Finish()
+    {
+        Progress = 1f;
+        IsDone = true;
+    }
+
+    internal void Fail(string error)
+    {
+        Error = error;
+        IsDone = true;
+    }
+
+    internal void Cancel() => IsCancelled = IsDone = true;
 }

@@ -12,7 +12,12 @@ public class SceneLoadingTests
             new SceneObject(game, "Keeper").Add<Keeper>();
             new SceneObject(game, "Street").Add<FrameCounter>();
         })
-        .Add("Airport", (game, _) => new SceneObject(game, "Runway"));
+        .Add("Airport", (game, _) => new SceneObject(game, "Runway"))
+        .Add("Broken", (game, _) =>
+        {
+            new SceneObject(game, "Half").Add<FrameCounter>();
+            throw new SceneLoadException("Broken.json: Half/Door: reference \"Hinge\" not found");
+        });
 
     private static HeadlessGame Start() => TestGame.Start(new GameOptions { Seed = 1, Scenes = Scenes() });
 
@@ -108,6 +113,63 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void An_unload_asked_before_an_additive_load_goes_live_cancels_it_and_a_later_load_adds_one_copy()
+    {
+        var (game, scope) = Start();
+        using var _ = scope;
+        game.LoadScene("City");
+        var streamer = game.Find("Street")!.Add<Streamer>();
+        game.Run(3);
+        var since = game.Log.Written;
+        Assert.True(streamer.First!.IsCancelled);
+        Assert.Null(game.Find("Runway"));
+        Assert.DoesNotContain(game.Log.LinesSince(0), l => l.Contains("not loaded"));
+
+        // Asked twice while pending, and once more after it went live: one copy.
+        var again = game.LoadSceneAdditiveAsync("Airport");
+        Assert.Same(again, game.LoadSceneAdditiveAsync("Airport"));
+        game.Run(1);
+        game.LoadSceneAdditiveAsync("Airport");
+        game.Run(2);
+        Assert.True(again.IsDone);
+        Assert.False(again.IsCancelled);
+        Assert.Equal(2, game.LoadedScenes.Count);
+        Assert.Contains(game.Log.LinesSince(since), l => l.Contains("already loaded"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_that_fails_while_being_built_leaves_the_running_scene_as_it_was_with_one_error(bool async)
+    {
+        var (game, scope) = Start();
+        using var _ = scope;
+        game.LoadScene("City");
+        var street = game.Find("Street")!;
+        game.Run(1);
+        var frames = street.Get<FrameCounter>()!.Frames;
+        var since = game.Log.Written;
+
+        var load = async ? game.LoadSceneAsync("Broken") : null;
+        if (!async)
+        {
+            game.LoadScene("Broken");
+        }
+
+        game.Run(1);
+        Assert.Equal("City", game.ActiveScene.Name);
+        Assert.Single(game.LoadedScenes);
+        Assert.Same(street, game.Find("Street"));
+        Assert.False(street.IsDestroyed);
+        Assert.True(street.Get<FrameCounter>()!.Frames > frames);
+        Assert.Null(game.Find("Half"));
+        var error = Assert.Single(game.Log.LinesSince(since), l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Equal("error: scene \"Broken\" did not load: Broken.json: Half/Door: reference \"Hinge\" not found", error);
+        Assert.Equal(error["error: ".Length..], game.LastSceneError);
+        Assert.Equal(game.LastSceneError, load?.Error ?? game.LastSceneError);
+    }
+
+    [Fact]
     public void Games_side_by_side_keep_their_own_slots_and_settings()
     {
         using var a = new Game(new GameOptions { Scenes = Scenes() });
@@ -135,6 +197,25 @@ public class SceneLoadingTests
             FramesSeen++;
             Game.LoadScene(Scene);
             Assert.Equal("Menu", Game.ActiveScene.Name);
+        }
+    }
+
+    /// <summary>Streams the airport in on its first frame and asks for it to go on its second, before it is live.</summary>
+    private sealed class Streamer : Component
+    {
+        public SceneLoad? First;
+        private int _frames;
+
+        protected internal override void OnFrame()
+        {
+            if (++_frames == 1)
+            {
+                First = Game.LoadSceneAdditiveAsync("Airport");
+            }
+            else if (_frames == 2)
+            {
+                Game.UnloadScene("Airport");
+            }
         }
     }
 }
