@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmont.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JQuaternion = Jitter2.LinearMath.JQuaternion;
@@ -38,6 +39,13 @@ internal sealed class BodyRecord(JBody body, SceneObject owner, BodyKind kind)
     public bool Following;
     public JVector FollowPosition;
     public JQuaternion FollowOrientation;
+
+    // A kinematic body's pose when the clock last moved on, and the speed that gives since then.
+    public double SampledAt = double.NaN;
+    public Vector3 SampledPosition;
+    public Quaternion SampledOrientation = Quaternion.Identity;
+    public Vector3 ReportedVelocity;
+    public Vector3 ReportedAngularVelocity;
 
     // Rigid body settings last put into Jitter.
     public float AppliedMass = -1f;

@@ -562,6 +562,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             r.AppliedKinematic = rb.IsKinematic;
             body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            r.SampledAt = double.NaN;
             if (rb.IsKinematic)
             {
                 body.Velocity = JVector.Zero;
@@ -697,6 +698,10 @@ public sealed partial class PhysicsWorld : IDisposable
         if (r.Kind == BodyKind.Rigid)
         {
             ApplyRigidSettings(r, reshaped);
+            if (r.AppliedKinematic && dt > 0f)
+            {
+                SampleKinematic(r);
+            }
         }
 
         if (owner.TransformVersion != r.Version)
@@ -739,6 +744,39 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _reRegister.Clear();
+    }
+
+    /// <summary>
+    /// The speed a kinematic body reports: its object's displacement over the game time since the last step
+    /// in an earlier frame. The body's own velocity is displacement per step, which aliases when frames and
+    /// steps do not line up (a frame with no step, then a step that sees two frames of movement).
+    /// </summary>
+    private void SampleKinematic(BodyRecord r)
+    {
+        var now = _game.Clock.Time;
+        if (now <= r.SampledAt)
+        {
+            return;
+        }
+
+        var owner = r.Owner;
+        var position = owner.Position;
+        var orientation = owner.Rotation;
+        if (double.IsNaN(r.SampledAt) || Vector3.Distance(r.SampledPosition, position) >= FollowLimit)
+        {
+            r.ReportedVelocity = Vector3.Zero;
+            r.ReportedAngularVelocity = Vector3.Zero;
+        }
+        else
+        {
+            var elapsed = (float)(now - r.SampledAt);
+            r.ReportedVelocity = (position - r.SampledPosition) / elapsed;
+            r.ReportedAngularVelocity = TurnRate(r.SampledOrientation, orientation, elapsed);
+        }
+
+        r.SampledAt = now;
+        r.SampledPosition = position;
+        r.SampledOrientation = orientation;
     }
 
     private static void MoveBody(BodyRecord r, float dt)

@@ -24,10 +24,13 @@ public sealed class RigidBody : Component
 
     internal BodyRecord? Record;
 
-    /// <summary>Linear velocity, world units per second. Kinematic bodies report the speed at which they follow their object.</summary>
+    /// <summary>
+    /// Linear velocity, world units per second. A kinematic body reports how far its object went over the
+    /// game time that took, however frames and physics steps fall against each other.
+    /// </summary>
     public Vector3 Velocity
     {
-        get => Record is { } r ? r.Body.Velocity : _velocity;
+        get => Record is { } r ? (r.AppliedKinematic ? r.ReportedVelocity : r.Body.Velocity) : _velocity;
         set
         {
             _velocity = value;
@@ -42,7 +45,7 @@ public sealed class RigidBody : Component
     /// <summary>Angular velocity, radians per second about each world axis.</summary>
     public Vector3 AngularVelocity
     {
-        get => Record is { } r ? r.Body.AngularVelocity : _angularVelocity;
+        get => Record is { } r ? (r.AppliedKinematic ? r.ReportedAngularVelocity : r.Body.AngularVelocity) : _angularVelocity;
         set
         {
             _angularVelocity = value;

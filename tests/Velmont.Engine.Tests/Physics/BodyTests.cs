@@ -156,6 +156,41 @@ public class BodyTests
         Assert.Equal(0.7f, o.Get<Collider>()!.Bounds.Extents.X, 4);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 144f)]
+    [InlineData(1f / 45f)]
+    public void A_kinematic_body_reports_its_objects_speed_whatever_the_frame_rate_and_zero_once_it_stops(float frame)
+    {
+        using var run = Make.Game();
+        var game = run.Game;
+        var o = Make.Box(game, "walker", Vector3.Zero);
+        var rb = o.Rigid(kinematic: true);
+        var mover = o.Add<KinematicMover>();
+        mover.Velocity = new Vector3(2.5f, 0f, 0f);
+        mover.TurnRate = 1f;
+        game.Run(10, frame);
+
+        var seen = new List<float>();
+        var turns = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            game.Tick(frame);
+            seen.Add(rb.Velocity.X);
+            turns.Add(rb.AngularVelocity.Y);
+        }
+
+        Assert.All(seen, v => Assert.Equal(2.5f, v, 3));
+        Assert.All(turns, w => Assert.Equal(1f, w, 3));
+
+        mover.Velocity = Vector3.Zero;
+        mover.TurnRate = 0f;
+        game.Run((int)MathF.Ceiling(0.1f / frame), frame);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+    }
+
     [Fact]
     public void Object_scale_scales_the_shape()
     {
@@ -239,5 +274,19 @@ public class BodyTests
         }
 
         Assert.Equal(Run(), Run());
+    }
+}
+
+/// <summary>Moves and turns its object at a fixed rate every frame, as gameplay moves a kinematic body.</summary>
+internal sealed class KinematicMover : Component
+{
+    public Vector3 Velocity;
+    public float TurnRate;
+
+    protected internal override void OnFrame()
+    {
+        var dt = Game.Clock.FrameStep;
+        Position += Velocity * dt;
+        Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnRate * dt) * Rotation;
     }
 }
