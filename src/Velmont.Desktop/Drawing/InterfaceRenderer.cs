@@ -10,6 +10,9 @@ namespace Velmont.Desktop.Drawing;
 internal sealed unsafe class InterfaceRenderer(FontCache fonts)
 {
     private const float Spacing = 0f;
+    private static readonly Color NoticePlate = new(24, 20, 20, 220);
+    private static readonly Color NoticeEdge = new(235, 150, 60, 255);
+    private static readonly Color NoticeText = new(255, 236, 214, 255);
     private readonly List<UiElement> _shown = [];
     private readonly TextBytes _text = new();
 
@@ -49,6 +52,32 @@ internal sealed unsafe class InterfaceRenderer(FontCache fonts)
             }
 
             DrawText(c.Text, r, c.FontSize, c.TextColor, c.Alignment);
+        }
+
+        if (game.StoreProblem is { } problem)
+        {
+            DrawNotice(problem, screen, scale);
+        }
+    }
+
+    // A small dark plate with light text in the top left corner: readable over sky, grass or paving,
+    // and clear of the centre of the view. It stays for as long as the store cannot write.
+    private void DrawNotice(string text, ScreenSize screen, float scale)
+    {
+        var pixels = MathF.Max(12f, 16f * scale);
+        var pad = MathF.Round(6f * scale);
+        var font = fonts.At(pixels);
+        var bytes = _text.Of(text);
+        fixed (byte* p = bytes)
+        {
+            var size = Raylib.MeasureTextEx(font, (sbyte*)p, pixels, Spacing);
+            var width = MathF.Min(size.X + (2f * pad), screen.Width - (2f * pad));
+            var plate = new Rectangle(pad, pad, width, size.Y + (2f * pad));
+            Raylib.DrawRectangleRounded(plate, 0.25f, 6, NoticePlate);
+            Raylib.DrawRectangleRoundedLinesEx(plate, 0.25f, 6, MathF.Max(1f, scale), NoticeEdge);
+            Raylib.BeginScissorMode((int)plate.X, (int)plate.Y, (int)plate.Width, (int)plate.Height);
+            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(plate.X + pad, plate.Y + pad), pixels, Spacing, NoticeText);
+            Raylib.EndScissorMode();
         }
     }
 

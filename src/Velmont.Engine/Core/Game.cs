@@ -91,6 +91,9 @@ public sealed partial class Game : IDisposable
     /// <summary>The progress store in the data folder, opened on first use.</summary>
     public ProgressStore Store => _store ??= new ProgressStore(System.IO.Path.Combine(Device.DataFolder, _storeFileName), Log.Write);
 
+    /// <summary>Why progress cannot be saved right now ("Progress cannot be saved: …"), or null; opens no store.</summary>
+    public string? StoreProblem => _store?.Problem;
+
     /// <summary>0 stops game time, timed calls, sequences and physics; 1 is normal speed. Survives scene loads.</summary>
     public float TimeScale
     {

@@ -123,6 +123,7 @@ public sealed partial class ScenarioRunner
                 }
 
                 CheckFaults();
+                CheckStore(file, line);
             }
             catch (ExpectationFailed e)
             {
@@ -160,6 +161,15 @@ public sealed partial class ScenarioRunner
         {
             _faultsSeen = Game.FaultCount;
             throw new ExpectationFailed($"expected no faults in the game, got {Game.LastFault}");
+        }
+    }
+
+    // Progress that cannot be saved fails the run as what it is, before an expectation trips over it.
+    private void CheckStore(string file, ScenarioLine line)
+    {
+        if (Game.StoreProblem is { } problem)
+        {
+            throw new LineFailure($"{file}:{line.Number}: {problem}", 1);
         }
     }
 

@@ -7,11 +7,71 @@ namespace Velmont.Engine.Storage;
 /// The on-disk form of the progress store: one JSON object
 /// <c>{"version":1,"ints":{...},"strings":{...}}</c>. Reading is strict: anything else
 /// (unknown members, duplicate keys, a key in both maps, non-integer numbers, comments,
-/// trailing content) is a damaged file.
+/// trailing content, a file, key or string over its cap) is a damaged file. The caps keep what
+/// is read within what the writer can write back.
 /// </summary>
 internal static class ProgressFile
 {
     public const int Version = 1;
+
+    /// <summary>The largest file read or written.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    public const int MaxKeyChars = 1024;
+
+    public const int MaxStringChars = 1 << 20;
+
+    /// <summary>Why a key or string value cannot be stored, or null when it can.</summary>
+    public static string? Refusal(string key, string? value)
+    {
+        if (key.Length > MaxKeyChars)
+        {
+            return $"a key of {key.Length} characters, more than {MaxKeyChars}";
+        }
+
+        if (!IsWellFormed(key))
+        {
+            return $"key \"{key}\" is not well-formed text";
+        }
+
+        if (value is null)
+        {
+            return null;
+        }
+
+        if (value.Length > MaxStringChars)
+        {
+            return $"string \"{key}\" is {value.Length} characters, more than {MaxStringChars}";
+        }
+
+        return IsWellFormed(value) ? null : $"string \"{key}\" is not well-formed text (half of a surrogate pair)";
+    }
+
+    // A lone surrogate cannot be written as UTF-8, so the writer would fail on every flush.
+    private static bool IsWellFormed(string text)
+    {
+        var span = text.AsSpan();
+        var i = span.IndexOfAnyInRange('\uD800', '\uDFFF');
+        if (i < 0)
+        {
+            return true;
+        }
+
+        for (; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (char.IsHighSurrogate(c) && i + 1 < span.Length && char.IsLowSurrogate(span[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>Serialises both maps, keys in ordinal order so equal content gives equal bytes.</summary>
     public static byte[] Serialize(Dictionary<string, int> ints, Dictionary<string, string> strings)
@@ -171,7 +231,17 @@ internal static class ProgressFile
 
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
+            if (reader.ValueSpan.Length > MaxKeyChars * 6)
+            {
+                return Fail(json, ref reader, $"a key longer than {MaxKeyChars} characters", out fault);
+            }
+
             string key = reader.GetString()!;
+            if (key.Length > MaxKeyChars)
+            {
+                return Fail(json, ref reader, $"a key of {key.Length} characters, more than {MaxKeyChars}", out fault);
+            }
+
             if (ints.ContainsKey(key) || strings.ContainsKey(key))
             {
                 return Fail(json, ref reader, $"key \"{key}\" appears twice", out fault);
@@ -194,7 +264,18 @@ internal static class ProgressFile
                     return Fail(json, ref reader, $"string \"{key}\" is not a string", out fault);
                 }
 
-                strings.Add(key, reader.GetString()!);
+                if (reader.ValueSpan.Length > MaxStringChars * 6)
+                {
+                    return Fail(json, ref reader, $"string \"{key}\" is longer than {MaxStringChars} characters", out fault);
+                }
+
+                var value = reader.GetString()!;
+                if (value.Length > MaxStringChars)
+                {
+                    return Fail(json, ref reader, $"string \"{key}\" is {value.Length} characters, more than {MaxStringChars}", out fault);
+                }
+
+                strings.Add(key, value);
             }
         }
 

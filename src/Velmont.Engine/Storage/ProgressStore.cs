@@ -17,9 +17,13 @@ namespace Velmont.Engine.Storage;
 /// <para>Loading picks the first usable of: <c>FILE.tmp</c>, <c>FILE</c>, <c>FILE.bak</c>.
 /// A complete, valid temporary file can only be left by a write that was interrupted
 /// before the swap, so it is newer than the main file and wins; a partial one is deleted.
-/// A damaged main or backup file is moved aside as <c>FILE.damaged-TIMESTAMP</c> with one
-/// log line naming the fault. Progress recovered from the temporary or backup file is
-/// marked dirty, so the next flush restores the main file.</para>
+/// A damaged or unreadable main or backup file, or something that is not a file at all (a
+/// folder, a pipe), is moved aside as <c>FILE.damaged-TIMESTAMP</c> before anything is
+/// written, with one log line naming the fault; pipes and devices are never opened. Files
+/// over <see cref="ProgressFile.MaxFileBytes"/> and keys or strings over their caps count as
+/// damaged, so whatever is read can be written back. Progress recovered from the temporary
+/// or backup file is marked dirty, so the next flush restores the main file.</para>
+/// <para>While writes fail, <see cref="Problem"/> says why, for the player to see.</para>
 /// <para>No operation throws because of the file system.</para>
 /// </remarks>
 public sealed class ProgressStore
@@ -34,6 +38,10 @@ public sealed class ProgressStore
     private long _retryAfter;
     private int _failedWrites;
     private string? _lastWriteFault;
+    private string? _lastRefusal;
+
+    // The main file could not be read nor moved aside: a write would swap it into the backup.
+    private bool _mainInTheWay;
 
     /// <summary>Loads the store from <paramref name="filePath"/> (a missing file is an empty store).</summary>
     /// <param name="filePath">The store file; its folder is created on the first write.</param>
@@ -54,6 +62,9 @@ public sealed class ProgressStore
     /// <summary>True while some change has not reached the disk.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>"Progress cannot be saved: CAUSE" from a failed write until a write succeeds; otherwise null.</summary>
+    public string? Problem { get; private set; }
+
     public int GetInt(string key) =>
         key is not null && _ints.TryGetValue(key, out int value) ? value : 0;
 
@@ -66,7 +77,7 @@ public sealed class ProgressStore
     /// <summary>Sets an int; an unchanged value does not mark the store dirty.</summary>
     public void SetInt(string key, int value)
     {
-        if (key is null || (_ints.TryGetValue(key, out int current) && current == value))
+        if (key is null || (_ints.TryGetValue(key, out int current) && current == value) || Refused(key, null))
         {
             return;
         }
@@ -76,11 +87,15 @@ public sealed class ProgressStore
         IsDirty = true;
     }
 
-    /// <summary>Sets a string (null counts as ""); an unchanged value does not mark the store dirty.</summary>
+    /// <summary>
+    /// Sets a string (null counts as ""); an unchanged value does not mark the store dirty. A value the
+    /// file could not hold (too long, broken text) is refused with a log line and the old one kept.
+    /// </summary>
     public void SetString(string key, string value)
     {
         value ??= "";
-        if (key is null || (_strings.TryGetValue(key, out string? current) && string.Equals(current, value, StringComparison.Ordinal)))
+        if (key is null || (_strings.TryGetValue(key, out string? current) && string.Equals(current, value, StringComparison.Ordinal))
+            || Refused(key, value))
         {
             return;
         }
@@ -122,17 +137,45 @@ public sealed class ProgressStore
         }
     }
 
+    // Checked on every set: a value that could never be written would make every later flush fail.
+    private bool Refused(string key, string? value)
+    {
+        if (ProgressFile.Refusal(key, value) is not { } why)
+        {
+            return false;
+        }
+
+        if (!string.Equals(why, _lastRefusal, StringComparison.Ordinal))
+        {
+            _lastRefusal = why;
+            Log($"refused {why}; the value held before is kept");
+        }
+
+        return true;
+    }
+
     private void Write()
     {
         try
         {
             byte[] bytes = ProgressFile.Serialize(_ints, _strings);
+            if (bytes.Length > ProgressFile.MaxFileBytes)
+            {
+                throw new IOException($"the progress takes {bytes.Length} bytes, more than the {ProgressFile.MaxFileBytes} a progress file may hold");
+            }
+
             string? folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder))
             {
+                if (File.Exists(folder))
+                {
+                    throw new IOException($"'{folder}' is a file, not a folder");
+                }
+
                 Directory.CreateDirectory(folder);
             }
 
+            ClearTheWay();
             using (var stream = new FileStream(_tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -152,6 +195,7 @@ public sealed class ProgressStore
         {
             _retryAfter = Stopwatch.GetTimestamp() + RetryDelayTicks;
             _failedWrites++;
+            Problem = "Progress cannot be saved: " + e.Message;
             // One line per distinct fault, not one per retry.
             if (!string.Equals(e.Message, _lastWriteFault, StringComparison.Ordinal))
             {
@@ -163,12 +207,50 @@ public sealed class ProgressStore
         }
 
         IsDirty = false;
+        Problem = null;
         _retryAfter = 0;
         if (_failedWrites > 0)
         {
             Log($"wrote '{FilePath}' after {_failedWrites} failed attempt(s)");
             _failedWrites = 0;
             _lastWriteFault = null;
+        }
+    }
+
+    // Opening a pipe as the temporary file would wait for a reader for ever, and a main or backup that is
+    // not a file cannot be swapped: each is named as the cause, or moved out of the way when it holds nothing.
+    private void ClearTheWay()
+    {
+        var tmpKind = FileProbe.KindOf(_tmpPath);
+        if (tmpKind == EntryKind.Folder)
+        {
+            throw new IOException($"'{_tmpPath}' is {FileProbe.Describe(tmpKind)}");
+        }
+
+        if (tmpKind == EntryKind.Other)
+        {
+            File.Delete(_tmpPath);
+        }
+
+        foreach (var path in (ReadOnlySpan<string>)[FilePath, _bakPath])
+        {
+            var kind = FileProbe.KindOf(path);
+            var inTheWay = kind is EntryKind.Folder or EntryKind.Other || (_mainInTheWay && kind == EntryKind.File && ReferenceEquals(path, FilePath));
+            if (inTheWay)
+            {
+                var what = kind == EntryKind.File ? $"'{path}' could not be read" : $"'{path}' is {FileProbe.Describe(kind)}";
+                if (SetAside(path, out string? moveFault) is not { } aside)
+                {
+                    throw new IOException($"{what}, and could not be moved aside ({moveFault})");
+                }
+
+                Log($"{what}; moved to '{aside}'");
+
+                if (ReferenceEquals(path, FilePath))
+                {
+                    _mainInTheWay = false;
+                }
+            }
         }
     }
 
@@ -192,6 +274,11 @@ public sealed class ProgressStore
             TryDelete(_tmpPath);
             Log($"discarded incomplete '{_tmpPath}' ({tmp.Fault})");
         }
+        else if (tmp.Outcome == Outcome.Unreadable)
+        {
+            // It may hold the newest progress, and the next write would truncate it.
+            Log(Describe(tmp, _tmpPath)!);
+        }
 
         if (main.Outcome == Outcome.Valid)
         {
@@ -203,8 +290,8 @@ public sealed class ProgressStore
         if (bak.Outcome == Outcome.Valid)
         {
             Adopt(bak);
-            // An unreadable main file may still be good; do not overwrite it unasked.
-            IsDirty = main.Outcome != Outcome.Unreadable;
+            // A main file left in place is not overwritten unasked; one set aside is restored from the backup.
+            IsDirty = !_mainInTheWay;
             Log($"{mainProblem ?? $"'{FilePath}' is missing"}; using backup '{_bakPath}'");
             return;
         }
@@ -216,21 +303,32 @@ public sealed class ProgressStore
         }
     }
 
-    // Describes a main or backup file that cannot be used, moving a damaged one aside.
+    // Describes a file that cannot be used and moves it aside, so that no write replaces it.
     private string? Describe(Candidate candidate, string path)
     {
+        string what;
         switch (candidate.Outcome)
         {
             case Outcome.Damaged:
-                string? aside = SetAside(path, out string? moveFault);
-                return aside is not null
-                    ? $"'{path}' is damaged: {candidate.Fault}; moved to '{aside}'"
-                    : $"'{path}' is damaged: {candidate.Fault}; could not move it aside ({moveFault})";
+                what = $"'{path}' is damaged: {candidate.Fault}";
+                break;
             case Outcome.Unreadable:
-                return $"'{path}' could not be read ({candidate.Fault})";
+                what = $"'{path}' could not be read ({candidate.Fault})";
+                break;
+            case Outcome.NotAFile:
+                what = $"'{path}' is {candidate.Fault}";
+                break;
             default:
                 return null;
         }
+
+        string? aside = SetAside(path, out string? moveFault);
+        if (aside is null && ReferenceEquals(path, FilePath) && candidate.Outcome == Outcome.Unreadable)
+        {
+            _mainInTheWay = true;
+        }
+
+        return aside is not null ? $"{what}; moved to '{aside}'" : $"{what}; could not move it aside ({moveFault})";
     }
 
     private static string? SetAside(string path, out string? fault)
@@ -245,7 +343,15 @@ public sealed class ProgressStore
 
         try
         {
-            File.Move(path, target);
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
+            }
+
             return target;
         }
         catch (Exception e)
@@ -260,12 +366,23 @@ public sealed class ProgressStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            var kind = FileProbe.KindOf(path);
+            if (kind == EntryKind.Missing)
             {
                 return new Candidate(Outcome.Missing, null, null, "");
             }
 
-            bytes = File.ReadAllBytes(path);
+            if (kind != EntryKind.File)
+            {
+                return new Candidate(Outcome.NotAFile, null, null, FileProbe.Describe(kind));
+            }
+
+            if (FileProbe.ReadAll(path, ProgressFile.MaxFileBytes, out string? tooLarge) is not { } read)
+            {
+                return new Candidate(Outcome.Damaged, null, null, tooLarge!);
+            }
+
+            bytes = read;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -326,6 +443,7 @@ public sealed class ProgressStore
         Valid,
         Damaged,
         Unreadable,
+        NotAFile,
     }
 
     private readonly record struct Candidate(

@@ -1,4 +1,5 @@
 using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
 using Velmont.Engine.Interface;
 using Velmont.Engine.Scenarios;
 using Velmont.Engine.Scenes;
@@ -182,6 +183,25 @@ public class ScenarioRunnerTests
             expect field Panel Switcher.AxisFrames 10
             """);
         Assert.Equal((0, "scenario passed: 3 expectations"), (code, output));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_fails_the_run_with_its_own_message()
+    {
+        var folder = Directory.CreateTempSubdirectory("scenario-store-").FullName;
+        try
+        {
+            var tmp = Path.Combine(folder, "progress.json.tmp");
+            Directory.CreateDirectory(tmp);
+            using var game = new Game(new GameOptions { Seed = 1, Scenes = Scenes(), Device = new HeadlessDevice(folder) });
+            var output = new StringWriter();
+            var code = new ScenarioRunner(game, output: output).Run("t.scn", "load Room\nstore pox 1200\nexpect store pox 1200");
+            Assert.Equal((1, $"t.scn:2: Progress cannot be saved: '{tmp}' is a folder, not a file"), (code, output.ToString().Trim()));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private sealed class Switcher : Component

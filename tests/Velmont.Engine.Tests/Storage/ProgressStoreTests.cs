@@ -239,6 +239,175 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Contains("after 1 failed attempt", _log[^1]);
     }
 
+    [Fact]
+    public void An_unreadable_main_file_is_set_aside_before_any_write_and_the_backup_survives()
+    {
+        // Too large to read: larger than any file the store writes.
+        using (var big = File.Create(MainPath))
+        {
+            big.SetLength(ProgressFile.MaxFileBytes + 1L);
+        }
+
+        File.WriteAllText(BakPath, Good);
+        var store = Open();
+
+        Assert.Equal(10, store.GetInt("pox"));
+        string aside = Assert.Single(DamagedFiles());
+        Assert.Equal(ProgressFile.MaxFileBytes + 1L, new FileInfo(aside).Length);
+        string line = Assert.Single(_log);
+        Assert.Contains("more than the", line);
+        Assert.Contains(aside, line);
+
+        store.SetInt("pox", 11);
+        store.Flush();
+        store.SetInt("pox", 12);
+        store.Flush();
+        Assert.Equal(12, Open().GetInt("pox"));
+        Assert.Equal(11, new ProgressStore(BakPath, _log.Add).GetInt("pox"));
+        Assert.Equal(ProgressFile.MaxFileBytes + 1L, new FileInfo(aside).Length);
+    }
+
+    public static TheoryData<string, string> OverCaps => new()
+    {
+        { $$$"""{"version":1,"ints":{},"strings":{"LevelName":"{{{new string('a', ProgressFile.MaxStringChars + 1)}}}"}}""", "\"LevelName\" is" },
+        { $$$"""{"version":1,"ints":{"{{{new string('k', ProgressFile.MaxKeyChars + 1)}}}":1},"strings":{}}""", "key of" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverCaps))]
+    public void A_value_the_writer_could_not_write_back_is_refused_on_reading_and_the_file_set_aside(string file, string faultHint)
+    {
+        File.WriteAllText(MainPath, file);
+        File.WriteAllText(BakPath, Good);
+
+        var store = Open();
+
+        Assert.Equal(10, store.GetInt("pox"));
+        Assert.Equal(file.Length, new FileInfo(Assert.Single(DamagedFiles())).Length);
+        Assert.Contains(faultHint, Assert.Single(_log));
+        store.Flush();
+        Assert.Equal(10, Open().GetInt("pox"));
+    }
+
+    [Theory]
+    [InlineData("too long")]
+    [InlineData("half a surrogate pair")]
+    [InlineData("key too long")]
+    public void A_value_that_could_not_be_written_is_refused_once_and_the_rest_still_saves(string kind)
+    {
+        var store = Open();
+        store.SetString("LevelName", "Farm");
+        for (var i = 0; i < 3; i++)
+        {
+            switch (kind)
+            {
+                case "too long":
+                    store.SetString("LevelName", new string('x', ProgressFile.MaxStringChars + 1));
+                    break;
+                case "half a surrogate pair":
+                    store.SetString("LevelName", "Farm\uD83D");
+                    break;
+                default:
+                    store.SetInt(new string('k', ProgressFile.MaxKeyChars + 1), 5);
+                    break;
+            }
+        }
+
+        store.SetInt("pox", 7);
+        store.Flush();
+
+        Assert.Contains("refused", Assert.Single(_log));
+        Assert.Null(store.Problem);
+        var again = Open();
+        Assert.Equal("Farm", again.GetString("LevelName"));
+        Assert.Equal(7, again.GetInt("pox"));
+    }
+
+    public static TheoryData<string> NotFiles => new() { "main is a folder", "backup is a folder", "main is a pipe", "backup is a pipe" };
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public async Task Something_that_is_not_a_file_is_named_once_never_opened_and_moved_out_of_the_way(string kind)
+    {
+        if (kind.EndsWith("pipe", StringComparison.Ordinal) && OperatingSystem.IsWindows())
+        {
+            return; // no pipes in the file system there
+        }
+
+        File.WriteAllText(MainPath, Good);
+        var path = kind.StartsWith("main", StringComparison.Ordinal) ? MainPath : BakPath;
+        if (path == MainPath)
+        {
+            File.Move(MainPath, BakPath);
+        }
+
+        if (kind.EndsWith("folder", StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(Path.Combine(path, "inside"));
+        }
+        else
+        {
+            MakePipe(path);
+        }
+
+        // A pipe opened for reading would wait for a writer for ever.
+        var store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(10, store.GetInt("pox"));
+
+        store.SetInt("pox", 11);
+        store.Flush();
+        store.SetInt("pox", 12);
+        store.Flush();
+
+        Assert.Null(store.Problem);
+        Assert.Equal(12, Open().GetInt("pox"));
+        string aside = Assert.Single(Directory.GetFileSystemEntries(_folder, "progress.json*.damaged-*"));
+        Assert.Equal(kind.EndsWith("folder", StringComparison.Ordinal), Directory.Exists(Path.Combine(aside, "inside")));
+        string line = Assert.Single(_log, l => l.Contains(path + "'", StringComparison.Ordinal) && l.Contains(" is ", StringComparison.Ordinal));
+        Assert.Contains(kind.EndsWith("folder", StringComparison.Ordinal) ? "a folder, not a file" : "not a regular file", line);
+    }
+
+    [Fact]
+    public void Writes_that_keep_failing_name_the_cause_once_and_tell_the_player_until_one_succeeds()
+    {
+        Directory.CreateDirectory(TmpPath);
+        var store = Open();
+        store.SetInt("pox", 42);
+        store.FlushNow();
+        store.FlushNow();
+
+        Assert.Equal($"Progress cannot be saved: '{TmpPath}' is a folder, not a file", store.Problem);
+        Assert.Contains("is a folder, not a file", Assert.Single(_log));
+
+        Directory.Delete(TmpPath);
+        store.FlushNow();
+        Assert.Null(store.Problem);
+        Assert.Equal(42, Open().GetInt("pox"));
+    }
+
+    [Fact]
+    public async Task A_pipe_left_as_the_temporary_file_is_removed_rather_than_written_into()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // no pipes in the file system there
+        }
+
+        MakePipe(TmpPath);
+        var store = Open();
+        store.SetInt("pox", 3);
+        await Task.Run(store.FlushNow).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Null(store.Problem);
+        Assert.Equal(3, Open().GetInt("pox"));
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
     private static void WriteIf(string path, string? text)
     {
         if (text is not null)
