@@ -163,9 +163,9 @@ public class BodyTests
     [InlineData(1f / 45f)]
     public void A_kinematic_body_reports_its_objects_speed_whatever_the_frame_rate_and_zero_once_it_stops(float frame)
     {
-        using var run = Make.Game();
+        using var run = TestGame.Start();
         var game = run.Game;
-        var o = Make.Box(game, "walker", Vector3.Zero);
+        var o = Build.Box(game, "walker", Vector3.Zero);
         var rb = o.Rigid(kinematic: true);
         var mover = o.Add<KinematicMover>();
         mover.Velocity = new Vector3(2.5f, 0f, 0f);

@@ -188,20 +188,13 @@ public class ScenarioRunnerTests
     [Fact]
     public void A_store_that_cannot_be_written_fails_the_run_with_its_own_message()
     {
-        var folder = Directory.CreateTempSubdirectory("scenario-store-").FullName;
-        try
-        {
-            var tmp = Path.Combine(folder, "progress.json.tmp");
-            Directory.CreateDirectory(tmp);
-            using var game = new Game(new GameOptions { Seed = 1, Scenes = Scenes(), Device = new HeadlessDevice(folder) });
-            var output = new StringWriter();
-            var code = new ScenarioRunner(game, output: output).Run("t.scn", "load Room\nstore pox 1200\nexpect store pox 1200");
-            Assert.Equal((1, $"t.scn:2: Progress cannot be saved: '{tmp}' is a folder, not a file"), (code, output.ToString().Trim()));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var folder = new TempFolder("scenario-store");
+        var tmp = folder["progress.json.tmp"];
+        Directory.CreateDirectory(tmp);
+        using var game = new Game(new GameOptions { Seed = 1, Scenes = Scenes(), Device = new HeadlessDevice(folder.Path) });
+        var output = new StringWriter();
+        var code = new ScenarioRunner(game, output: output).Run("t.scn", "load Room\nstore pox 1200\nexpect store pox 1200");
+        Assert.Equal((1, $"t.scn:2: Progress cannot be saved: '{tmp}' is a folder, not a file"), (code, output.ToString().Trim()));
     }
 
     private sealed class Switcher : Component
