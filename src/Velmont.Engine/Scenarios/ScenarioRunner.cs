@@ -123,7 +123,7 @@ public sealed partial class ScenarioRunner
                 }
 
                 CheckFaults();
-                CheckStore(file, line);
+                CheckStore(line);
             }
             catch (ExpectationFailed e)
             {
@@ -165,11 +165,11 @@ public sealed partial class ScenarioRunner
     }
 
     // Progress that cannot be saved fails the run as what it is, before an expectation trips over it.
-    private void CheckStore(string file, ScenarioLine line)
+    private void CheckStore(ScenarioLine line)
     {
         if (Game.StoreProblem is { } problem)
         {
-            throw new LineFailure($"{file}:{line.Number}: {problem}", 1);
+            throw new LineFailure($"{_file}:{line.Number}: {problem}", 1);
         }
     }
 
