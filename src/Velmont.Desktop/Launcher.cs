@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Velmont.Desktop.Audio;
+using Velmont.Desktop.Logging;
 using Velmont.Desktop.Window;
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
@@ -15,8 +16,16 @@ internal static class Launcher
 {
     public static int Run(LaunchOptions options) => Run(options, Console.Out, Console.Error);
 
+    // The log file turns over at this size.
+    private const long LogCap = 1024 * 1024;
+
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
+        if (options.DataDir is { } dataDir && !UsableDataFolder(dataDir, stderr))
+        {
+            return 2;
+        }
+
         ComponentRegistry.Register(GameAssembly.Assembly);
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
         if (!Directory.Exists(contentFolder))
@@ -81,7 +90,7 @@ internal static class Launcher
 
     private static int PlayHeadless(LaunchOptions options, string contentFolder, string dataFolder, TextWriter stdout)
     {
-        using var game = NewGame(options, contentFolder, new HeadlessDevice(dataFolder), null);
+        using var game = NewGame(options, contentFolder, new HeadlessDevice(dataFolder), options.Verbose ? stdout.WriteLine : null);
 
         // Without a sound device the clips' lengths still decide when one-shots end.
         ClipLibrary.Load(contentFolder, game.Log.Write).PublishLengths(game);
@@ -92,8 +101,9 @@ internal static class Launcher
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int PlayWindowed(LaunchOptions options, string contentFolder, string dataFolder, TextWriter stdout)
     {
-        using var window = new GameWindow(options.Window, contentFolder, stdout.WriteLine) { Instanced = options.Instancing };
-        using var game = NewGame(options, contentFolder, new DesktopDevice(dataFolder, stdout.WriteLine), null);
+        var log = new RunLog(stdout, null, options.Verbose);
+        using var window = new GameWindow(options.Window, contentFolder, log) { Instanced = options.Instancing };
+        using var game = NewGame(options, contentFolder, new DesktopDevice(dataFolder, log.Say), log.Note);
         return new ScenarioRunner(game, new WindowFrames(window), stdout).RunFile(options.Play!);
     }
 
@@ -101,9 +111,16 @@ internal static class Launcher
     private static int PlayGame(LaunchOptions options, string contentFolder, TextWriter stderr)
     {
         var dataFolder = options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Velmont");
-        using var window = new GameWindow(options.Window, contentFolder, Console.Out.WriteLine) { Instanced = options.Instancing };
-        var device = new DesktopDevice(dataFolder, Console.Out.WriteLine);
-        using var game = NewGame(options, contentFolder, device, Console.Out.WriteLine);
+        if (!UsableDataFolder(dataFolder, stderr))
+        {
+            return 2;
+        }
+
+        using var logFile = LogFile.Open(dataFolder, LogCap, stderr.WriteLine);
+        var log = new RunLog(Console.Out, logFile, options.Verbose);
+        using var window = new GameWindow(options.Window, contentFolder, log) { Instanced = options.Instancing };
+        var device = new DesktopDevice(dataFolder, log.Say);
+        using var game = NewGame(options, contentFolder, device, log.Note);
         var start = options.Scene ?? game.Table.NameAt(0);
         if (start is null)
         {
@@ -126,7 +143,19 @@ internal static class Launcher
         }
 
         window.Run(game, device);
+        log.Finish();
         return 0;
+    }
+
+    private static bool UsableDataFolder(string folder, TextWriter stderr)
+    {
+        if (DataFolderCheck.Problem(folder) is not { } problem)
+        {
+            return true;
+        }
+
+        stderr.WriteLine($"velmont: the data folder {folder} cannot be used: {problem}");
+        return false;
     }
 
     private static Game NewGame(LaunchOptions options, string contentFolder, IDevice device, Action<string>? log)

@@ -40,6 +40,35 @@ public sealed class WindowTests : IDisposable
         Assert.True(Differs(first, label, second, label), "the label did not change");
     }
 
+    [WindowFact]
+    public void F9_and_F11_work_from_a_script_and_the_screenshot_lands_in_screenshots_in_the_data_folder()
+    {
+        var data = Path.Combine(_folder, "data");
+        var script = Path.Combine(_folder, "keys.scn");
+        File.WriteAllText(script, "load Sandbox\nframes 3\nkey F9\nkey F11\nframes 2\n");
+
+        var (code, output) = Display.RunGame("--play", script, "--data-dir", data);
+        Assert.True(code == 0, output);
+        var shot = Assert.Single(Directory.GetFiles(Path.Combine(data, "screenshots"), "velmont-*.png"));
+        Assert.Equal((1280, 720), (Png.Read(shot).Width, Png.Read(shot).Height));
+    }
+
+    [WindowFact]
+    public void The_game_keeps_its_diagnostics_and_the_native_libraries_messages_in_its_log_file()
+    {
+        var data = Path.Combine(_folder, "data");
+        var (code, output) = Display.RunGame("--scene", "Sandbox", "--measure-fps", "0.5", "--data-dir", data);
+        Assert.True(code == 0, output);
+
+        // The console shows the game's own lines only: the frame rate, and the silence on a machine without sound.
+        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Assert.True(line.StartsWith("fps: ", StringComparison.Ordinal) || line == "audio: no audio device; the game runs silent", output);
+        }
+
+        Assert.True(File.Exists(Path.Combine(data, "velmont.log")));
+    }
+
     [Fact]
     public void A_headless_run_loads_no_native_graphics_library()
     {

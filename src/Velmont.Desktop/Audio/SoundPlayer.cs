@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Velmont.Desktop.Logging;
 using Velmont.Engine.Core;
 
 namespace Velmont.Desktop.Audio;
@@ -14,21 +15,23 @@ internal sealed class SoundPlayer : IDisposable
     private readonly VoiceSync? _sync;
     private bool _disposed;
 
-    public SoundPlayer(Game game, string contentFolder, Action<string> log)
+    public SoundPlayer(Game game, string contentFolder, RunLog log)
     {
-        var library = ClipLibrary.Load(contentFolder, log);
+        var library = ClipLibrary.Load(contentFolder, log.Note);
         library.PublishLengths(game);
-        Raylib.InitAudioDevice();
+
+        // Without a sound card the sound libraries print pages of errors; they belong in the log.
+        NativeErrors.Capture(Raylib.InitAudioDevice, log.Note);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log("audio: no audio device; the game runs silent");
+            log.Say("audio: no audio device; the game runs silent");
             return;
         }
 
         // Sources already carry the master volume in their effective volume.
         Raylib.SetMasterVolume(1f);
-        _voices = new RaylibVoices(library, log);
-        _sync = new VoiceSync(game, _voices, log);
+        _voices = new RaylibVoices(library, log.Note);
+        _sync = new VoiceSync(game, _voices, log.Note);
     }
 
     public bool IsSilent => _sync is null;

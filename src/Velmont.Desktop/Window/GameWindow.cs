@@ -2,6 +2,7 @@ using Raylib_cs;
 using Velmont.Desktop.Audio;
 using Velmont.Desktop.Drawing;
 using Velmont.Desktop.Input;
+using Velmont.Desktop.Logging;
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
 
@@ -22,16 +23,16 @@ internal sealed class GameWindow : IDisposable
     private readonly WorldRenderer _world;
     private readonly InputFeeder _input = new();
     private readonly AdOverlay _ads = new();
-    private readonly Action<string> _log;
+    private readonly RunLog _log;
     private readonly string _contentFolder;
     private SoundPlayer? _sound;
     private bool _disposed;
 
-    public GameWindow(WindowSettings settings, string contentFolder, Action<string> log)
+    public GameWindow(WindowSettings settings, string contentFolder, RunLog log)
     {
         _log = log;
         _contentFolder = contentFolder;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Route(log.Note, log.Verbose);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(320, settings.Width), Math.Max(180, settings.Height), "Velmont");
         Raylib.SetWindowMinSize(320, 180);
@@ -46,7 +47,7 @@ internal sealed class GameWindow : IDisposable
         _fonts = new FontCache(contentFolder);
         if (!_fonts.HasFile)
         {
-            log("warning: the bundled font is missing; text uses the built-in one");
+            log.Note("warning: the bundled font is missing; text uses the built-in one");
         }
 
         _interface = new InterfaceRenderer(_fonts);
@@ -67,19 +68,27 @@ internal sealed class GameWindow : IDisposable
     {
         while (!Raylib.WindowShouldClose() && !device.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleFullscreen();
-            }
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F9))
-            {
-                SaveScreenshot(game, NextScreenshotPath(game));
-            }
-
             _input.Feed(_ads.InputFor(game));
+            Shortcuts(game);
             game.Tick(Math.Min(Raylib.GetFrameTime(), LongestFrame));
             Draw(game);
+        }
+    }
+
+    /// <summary>
+    /// F11 (full screen) and F9 (screenshot), read from the game's input before its frame, so a
+    /// scenario's key presses work them as the keyboard does.
+    /// </summary>
+    public void Shortcuts(Game game)
+    {
+        if (game.Input.WentDown("f11"))
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        if (game.Input.WentDown("f9"))
+        {
+            SaveScreenshot(game, NextScreenshotPath(game));
         }
     }
 
@@ -138,7 +147,7 @@ internal sealed class GameWindow : IDisposable
         var saved = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         Raylib.EndDrawing();
-        _log(saved ? $"screenshot saved: {path}" : $"warning: could not save the screenshot {path}");
+        _log.Say(saved ? $"screenshot saved: {path}" : $"warning: could not save the screenshot {path}");
     }
 
     private void DrawContents(Game game)

@@ -227,8 +227,12 @@ public sealed partial class ScenarioRunner
         }
     }
 
-    private static string KnownKey(string name) =>
-        InputState.IsKnownKey(name) ? name : throw new ScriptError($"unknown key \"{name}\"");
+    // Scripts may write keys as they are printed on them ("F9"); the engine's names are lower case.
+    private static string KnownKey(string name)
+    {
+        var key = name.ToLowerInvariant();
+        return InputState.IsKnownKey(key) ? key : throw new ScriptError($"unknown key \"{name}\"");
+    }
 
     private void Mark(ScenarioLine line)
     {

@@ -1,0 +1,54 @@
+namespace Velmont.Desktop.Logging;
+
+/// <summary>
+/// Where a run's lines go. What the player should read goes to the console and the log file;
+/// diagnostic lines (the components', the native libraries') go to the log file, and to the
+/// console too only when asked for with --verbose.
+/// </summary>
+internal sealed class RunLog(TextWriter console, LogFile? file, bool verbose)
+{
+    // Native libraries may call in from their own threads.
+    private readonly Lock _lock = new();
+
+    public bool Verbose => verbose;
+
+    /// <summary>How many error lines were logged.</summary>
+    public int Errors { get; private set; }
+
+    /// <summary>A line for the player.</summary>
+    public void Say(string line)
+    {
+        lock (_lock)
+        {
+            console.WriteLine(line);
+            file?.Write(line);
+        }
+    }
+
+    /// <summary>A diagnostic line.</summary>
+    public void Note(string line)
+    {
+        lock (_lock)
+        {
+            if (line.StartsWith("error: ", StringComparison.Ordinal))
+            {
+                Errors++;
+            }
+
+            file?.Write(line);
+            if (verbose)
+            {
+                console.WriteLine(line);
+            }
+        }
+    }
+
+    /// <summary>Ends the run with one line when errors were logged that the console did not show.</summary>
+    public void Finish()
+    {
+        if (Errors > 0 && !verbose && file is not null)
+        {
+            console.WriteLine($"velmont: {Errors} error(s) were logged this run; see {file.Path}");
+        }
+    }
+}

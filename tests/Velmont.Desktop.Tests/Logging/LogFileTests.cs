@@ -1,0 +1,55 @@
+using Velmont.Desktop.Logging;
+
+namespace Velmont.Desktop.Tests.Logging;
+
+public sealed class LogFileTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmont-log-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly List<string> _notices = [];
+
+    public LogFileTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string Log => Path.Combine(_folder, LogFile.FileName);
+
+    [Fact]
+    public void A_run_starts_a_fresh_file_keeps_the_last_one_and_turns_over_at_the_cap()
+    {
+        using (var first = LogFile.Open(_folder, 1000, _notices.Add))
+        {
+            first.Write("first run");
+        }
+
+        using (var second = LogFile.Open(_folder, 1000, _notices.Add))
+        {
+            // 10 000 characters against a cap of 1 000: a long line is cut, and the files turn over.
+            for (var i = 0; i < 100; i++)
+            {
+                second.Write($"line {i:000} " + new string('x', i == 50 ? 100_000 : 90));
+            }
+
+            second.Write("last");
+        }
+
+        Assert.Empty(_notices);
+        Assert.True(new FileInfo(Log).Length <= 1000);
+        Assert.True(new FileInfo(Log + ".1").Length <= 4097);
+        Assert.EndsWith("last" + Environment.NewLine, File.ReadAllText(Log));
+        Assert.DoesNotContain("first run", File.ReadAllText(Log + ".1"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_logs_place_is_told_once_and_the_run_goes_on_without_a_log()
+    {
+        Directory.CreateDirectory(Log + ".1");
+        Directory.CreateDirectory(Log);
+        using var log = LogFile.Open(_folder, 1000, _notices.Add);
+        log.Write("lost");
+        log.Write("lost too");
+
+        var notice = Assert.Single(_notices);
+        Assert.StartsWith($"velmont: cannot keep the log file {Log}:", notice);
+        Assert.True(Directory.Exists(Log));
+    }
+}
