@@ -2,11 +2,9 @@ namespace Velmont.Desktop.Tests;
 
 public sealed class LaunchCommandTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "velmont-cli-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly TempFolder _root = new("cli");
 
-    public LaunchCommandTests() => Directory.CreateDirectory(_root);
-
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _root.Dispose();
 
     private static (int Code, string Out, string Err, LaunchOptions? Launched) Run(params string[] args)
     {
@@ -53,12 +51,12 @@ public sealed class LaunchCommandTests : IDisposable
     [InlineData("file/below", "")]
     public void A_data_folder_that_cannot_be_used_stops_the_run_at_once_with_one_line_and_exit_2(string dataDir, string reason)
     {
-        File.WriteAllText(Path.Combine(_root, "file"), "not a folder");
-        var folder = Path.Combine(_root, dataDir);
+        _root.Write("file", "not a folder");
+        var folder = _root[dataDir];
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         var code = LaunchCommand.Run(
-            ["--data-dir", folder, "--headless", "--play", Path.Combine(_root, "none.scn")],
+            ["--data-dir", folder, "--headless", "--play", _root["none.scn"]],
             stdout,
             stderr,
             o => Launcher.Run(o, stdout, stderr));

@@ -43,9 +43,8 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void F9_and_F11_work_from_a_script_and_the_screenshot_lands_in_screenshots_in_the_data_folder()
     {
-        var data = Path.Combine(_folder, "data");
-        var script = Path.Combine(_folder, "keys.scn");
-        File.WriteAllText(script, "load Sandbox\nframes 3\nkey F9\nkey F11\nframes 2\n");
+        var data = _folder["data"];
+        var script = _folder.Write("keys.scn", "load Sandbox\nframes 3\nkey F9\nkey F11\nframes 2\n");
 
         var (code, output) = Display.RunGame("--play", script, "--data-dir", data);
         Assert.True(code == 0, output);
@@ -56,7 +55,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void The_game_keeps_its_diagnostics_and_the_native_libraries_messages_in_its_log_file()
     {
-        var data = Path.Combine(_folder, "data");
+        var data = _folder["data"];
         var (code, output) = Display.RunGame("--scene", "Sandbox", "--measure-fps", "0.5", "--data-dir", data);
         Assert.True(code == 0, output);
 

@@ -4,24 +4,22 @@ namespace Velmont.Desktop.Tests.Logging;
 
 public sealed class LogFileTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmont-log-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly TempFolder _folder = new("log");
     private readonly List<string> _notices = [];
 
-    public LogFileTests() => Directory.CreateDirectory(_folder);
+    public void Dispose() => _folder.Dispose();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private string Log => Path.Combine(_folder, LogFile.FileName);
+    private string Log => _folder[LogFile.FileName];
 
     [Fact]
     public void A_run_starts_a_fresh_file_keeps_the_last_one_and_turns_over_at_the_cap()
     {
-        using (var first = LogFile.Open(_folder, 1000, _notices.Add))
+        using (var first = LogFile.Open(_folder.Path, 1000, _notices.Add))
         {
             first.Write("first run");
         }
 
-        using (var second = LogFile.Open(_folder, 1000, _notices.Add))
+        using (var second = LogFile.Open(_folder.Path, 1000, _notices.Add))
         {
             // 10 000 characters against a cap of 1 000: a long line is cut, and the files turn over.
             for (var i = 0; i < 100; i++)
@@ -44,7 +42,7 @@ public sealed class LogFileTests : IDisposable
     {
         Directory.CreateDirectory(Log + ".1");
         Directory.CreateDirectory(Log);
-        using var log = LogFile.Open(_folder, 1000, _notices.Add);
+        using var log = LogFile.Open(_folder.Path, 1000, _notices.Add);
         log.Write("lost");
         log.Write("lost too");
 
