@@ -44,7 +44,7 @@ public sealed class WindowTests : IDisposable
     public void F9_and_F11_work_from_a_script_and_the_screenshot_lands_in_screenshots_in_the_data_folder()
     {
         var data = _folder["data"];
-        var script = _folder.Write("keys.scn", "load Sandbox\nframes 3\nkey F9\nkey F11\nframes 2\n");
+        var script = _folder.Write("keys.scn", "load Sandbox\nframes 3\nkey F9\nkey F11\nframes 2\nexpect scene Sandbox\n");
 
         var (code, output) = Display.RunGame("--play", script, "--data-dir", data);
         Assert.True(code == 0, output);
