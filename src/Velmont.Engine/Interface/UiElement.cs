@@ -31,6 +31,12 @@ public abstract class UiElement : Component
     /// <summary>Covers the whole parent rectangle; anchor, offset, size and pivot are then not used.</summary>
     public bool Fill;
 
+    /// <summary>
+    /// Drawn under every element that is not, together with the elements below it in the tree:
+    /// for labels that stand for places in the world, so the interface stays on top of them.
+    /// </summary>
+    public bool Behind;
+
     public bool IsShown => IsActive;
 
     /// <summary>Whether a pointer on it stops there (and does not reach elements drawn below).</summary>

@@ -37,13 +37,14 @@ public sealed class UiInput
     public static void CollectShown(Game game, List<UiElement> into)
     {
         into.Clear();
+        var behind = 0;
         var scenes = game.LoadedScenes;
         for (var i = 0; i < scenes.Count; i++)
         {
-            Collect(scenes[i], into);
+            Collect(scenes[i], into, ref behind);
         }
 
-        Collect(game.Persistent, into);
+        Collect(game.Persistent, into, ref behind);
     }
 
     internal void Route(Game game)
@@ -132,16 +133,17 @@ public sealed class UiInput
         }
     }
 
-    private static void Collect(Scene scene, List<UiElement> into)
+    private static void Collect(Scene scene, List<UiElement> into, ref int behind)
     {
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Collect(roots[i], into);
+            Collect(roots[i], into, ref behind, false);
         }
     }
 
-    private static void Collect(SceneObject obj, List<UiElement> into)
+    // Elements drawn behind (and everything under them) go first, in scene order, then the rest.
+    private static void Collect(SceneObject obj, List<UiElement> into, ref int behind, bool under)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
         {
@@ -153,14 +155,22 @@ public sealed class UiInput
         {
             if (components[i] is UiElement { IsShown: true } e)
             {
-                into.Add(e);
+                under |= e.Behind;
+                if (under)
+                {
+                    into.Insert(behind++, e);
+                }
+                else
+                {
+                    into.Add(e);
+                }
             }
         }
 
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i], into);
+            Collect(children[i], into, ref behind, under);
         }
     }
 }

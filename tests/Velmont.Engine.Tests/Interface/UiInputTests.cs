@@ -83,6 +83,24 @@ public class UiInputTests
     }
 
     [Fact]
+    public void Elements_marked_behind_and_those_under_them_are_drawn_first_in_scene_order()
+    {
+        var (game, run) = TestGame.Start();
+        using var _ = run;
+        var hud = new SceneObject(game, "hud").Add<Panel>();
+        var name = new SceneObject(game, "name").Add(new Panel { Behind = true });
+        var title = new SceneObject(game, "title").Add<TextLabel>();
+        title.Owner.SetParent(name.Owner);
+        var later = new SceneObject(game, "later").Add<Panel>();
+        var second = new SceneObject(game, "second").Add(new Panel { Behind = true });
+
+        var shown = new List<UiElement>();
+        UiInput.CollectShown(game, shown);
+
+        Assert.Equal(new UiElement[] { (UiElement)name, title, (UiElement)second, hud, later }, shown);
+    }
+
+    [Fact]
     public void A_click_presses_the_button_once_and_a_drag_to_another_presses_none()
     {
         var (game, run) = TestGame.Start();

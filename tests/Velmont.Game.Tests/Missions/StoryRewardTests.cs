@@ -92,11 +92,11 @@ public sealed class StoryRewardTests
         world.Game.Run(1);
 
         story.GetReward5();
-        Assert.Equal((true, "Mission 5: Relay Sprint\n+25,000"), (notice.Owner.ActiveSelf, notice.Label.Text));
+        Assert.Equal((true, "Mission 5: Relay Sprint \u00b7 +25,000"), (notice.Owner.ActiveSelf, notice.Label.Text));
         world.Game.Run(60);
         board.GetReward2();
         world.Game.Run(60);
-        Assert.Equal((true, "Parcel drop\n+25,000"), (notice.Owner.ActiveSelf, notice.Label.Text));
+        Assert.Equal((true, "Parcel drop \u00b7 +25,000"), (notice.Owner.ActiveSelf, notice.Label.Text));
         world.Game.Run(61);
         Assert.False(notice.Owner.ActiveSelf);
     }

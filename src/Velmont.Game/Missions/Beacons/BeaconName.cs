@@ -8,16 +8,20 @@ namespace Velmont.Gameplay.Missions;
 /// A beacon's floating name. Its object, a child of the beacon at the beacon's own place, carries
 /// an on-screen element (a panel with the name in it); each drawing pass puts that element over
 /// the point <see cref="Height"/> above the beacon, as the main camera sees it, at the same size
-/// near or far so it reads from down the street. Behind the camera or beyond <see cref="Range"/>
-/// it is moved off the screen. Hiding the beacon hides its name with it.
+/// near or far so it reads from down the street, and under the rest of the interface. A point above
+/// the screen's top keeps the name at the top edge; behind the camera, nearer than <see cref="Near"/>
+/// along the ground (the player is there) or beyond <see cref="Range"/> it is moved off the screen. Hiding the
+/// beacon hides its name with it.
 /// </summary>
 public sealed class BeaconName : Component
 {
-    private static readonly Vector2 OffScreen = new(-100000f, -100000f);
+    private static readonly Vector2 OffScreen = new(-100000f, 100000f);
 
     public float Height = 18f;
 
     public float Range = 450f;
+
+    public float Near = 10f;
 
     private UiElement? _element;
 
@@ -30,8 +34,12 @@ public sealed class BeaconName : Component
         }
 
         element.Fill = false;
+        element.Behind = true;
         element.Anchor = Vector2.Zero;
-        element.Offset = Where();
+        var at = Where();
+
+        // Not above the top edge: the part of the element over its pivot stays on the screen.
+        element.Offset = at with { Y = MathF.Max(at.Y, (element.Size.Y * element.Pivot.Y) + 2f) };
     }
 
     // The element's offset in reference units from the screen's top-left corner.
@@ -43,7 +51,8 @@ public sealed class BeaconName : Component
         }
 
         var at = Owner.Position + new Vector3(0f, Height, 0f);
-        if (Vector3.DistanceSquared(camera.Position, at) > Range * Range)
+        var flat = new Vector2(at.X - camera.Position.X, at.Z - camera.Position.Z).LengthSquared();
+        if (Vector3.DistanceSquared(camera.Position, at) > Range * Range || flat < Near * Near)
         {
             return OffScreen;
         }

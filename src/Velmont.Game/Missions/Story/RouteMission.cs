@@ -54,11 +54,11 @@ public abstract class RouteMission : PanelZone
         sign?.SetActive(false);
     }
 
-    /// <summary>The word of a reward paid: the mission's name over the amount.</summary>
+    /// <summary>The word of a reward paid: the mission's name and the amount, on one line.</summary>
     protected void Announce(string title, int reward)
     {
         var amount = "+" + reward.ToString("N0", CultureInfo.InvariantCulture);
-        PaidNotice?.Show(title.Length == 0 ? amount : title + "\n" + amount);
+        PaidNotice?.Show(title.Length == 0 ? amount : title + " \u00b7 " + amount);
     }
 
     protected void ResetCounter()
