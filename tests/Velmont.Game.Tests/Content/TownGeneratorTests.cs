@@ -5,15 +5,9 @@ namespace Velmont.Gameplay.Tests.Content;
 public sealed class TownGeneratorTests : IDisposable
 {
     private readonly string _root = Town.FindRoot(AppContext.BaseDirectory);
-    private readonly string _copy = Path.Combine(Path.GetTempPath(), "velmont-town-" + Guid.NewGuid().ToString("N")[..12]);
+    private readonly TempFolder _copy = new("town");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_copy))
-        {
-            Directory.Delete(_copy, recursive: true);
-        }
-    }
+    public void Dispose() => _copy.Dispose();
 
     [Fact]
     public void The_committed_town_is_exactly_what_the_generator_makes()
@@ -27,21 +21,21 @@ public sealed class TownGeneratorTests : IDisposable
     [Fact]
     public void A_hand_edit_a_stray_file_and_a_changed_plan_are_each_caught()
     {
-        Directory.CreateDirectory(Path.Combine(_copy, Town.Folder));
-        Directory.CreateDirectory(Path.Combine(_copy, "tools/TownGen"));
-        File.Copy(Path.Combine(_root, Town.PinnedFile), Path.Combine(_copy, Town.PinnedFile));
-        var files = Town.Generate(_copy, new TownPlan());
+        Directory.CreateDirectory(_copy[Town.Folder]);
+        Directory.CreateDirectory(_copy["tools/TownGen"]);
+        File.Copy(Path.Combine(_root, Town.PinnedFile), _copy[Town.PinnedFile]);
+        var files = Town.Generate(_copy.Path, new TownPlan());
         foreach (var f in files)
         {
-            File.WriteAllText(Path.Combine(_copy, f.Path), f.Text);
+            File.WriteAllText(_copy[f.Path], f.Text);
         }
 
-        Assert.Empty(Town.Differences(_copy, files));
+        Assert.Empty(Town.Differences(_copy.Path, files));
 
-        var lamps = Path.Combine(_copy, Town.Folder, "Lamps.json");
+        var lamps = _copy[Town.Folder, "Lamps.json"];
         File.WriteAllText(lamps, File.ReadAllText(lamps).Replace("[-158, 0, -125.3]", "[-157, 0, -125.3]", StringComparison.Ordinal));
-        File.WriteAllText(Path.Combine(_copy, Town.Folder, "Extra.json"), "{}");
-        var moved = Town.Generate(_copy, new TownPlan { Streets = [-120, -60, 0] });
+        File.WriteAllText(_copy[Town.Folder, "Extra.json"], "{}");
+        var moved = Town.Generate(_copy.Path, new TownPlan { Streets = [-120, -60, 0] });
 
         Assert.Equal(
             [
@@ -50,13 +44,13 @@ public sealed class TownGeneratorTests : IDisposable
                 "content/templates/town/Lamps.json: differs from what the generator makes (edited by hand, or the generator changed)",
                 "content/templates/town/Extra.json: not made by the generator",
             ],
-            Town.Differences(_copy, moved));
+            Town.Differences(_copy.Path, moved));
         Assert.Equal(
             [
                 "content/templates/town/Lamps.json: differs from what the generator makes (edited by hand, or the generator changed)",
                 "content/templates/town/Extra.json: not made by the generator",
             ],
-            Town.Differences(_copy, files));
+            Town.Differences(_copy.Path, files));
     }
 
     [Fact]
