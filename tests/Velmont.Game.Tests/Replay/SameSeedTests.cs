@@ -38,6 +38,7 @@ public class SameSeedTests
             ContentFolder = ShippedContent.Folder,
         });
         using var _ = run;
+        GameSetup.Install(game);
         game.LoadScene(scene);
         Assert.Null(game.LastSceneError);
         game.Run(30);
