@@ -46,7 +46,7 @@ internal sealed class FontCache : IDisposable
         return p <= 32 ? ((p + 1) / 2 * 2) : p <= 96 ? ((p + 3) / 4 * 4) : ((p + 15) / 16 * 16);
     }
 
-    // Printable ASCII, Latin-1, and the punctuation and spaces number formats use.
+    // Printable ASCII, Latin-1, the punctuation and spaces number formats use, and the eight arrows.
     private static int[] MakeCodepoints()
     {
         var list = new List<int>();
@@ -60,7 +60,7 @@ internal sealed class FontCache : IDisposable
             list.Add(c);
         }
 
-        list.AddRange([0x2009, 0x202F, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193]);
+        list.AddRange([0x2009, 0x202F, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2196, 0x2197, 0x2198, 0x2199]);
         return [.. list];
     }
 

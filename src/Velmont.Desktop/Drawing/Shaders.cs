@@ -1,6 +1,6 @@
 namespace Velmont.Desktop.Drawing;
 
-/// <summary>The GLSL of the world: lit flat-colour shapes with fog, and the sky behind them.</summary>
+/// <summary>The GLSL of the world: lit flat-colour shapes with fog (and moving ripples on water), and the sky behind them.</summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -32,15 +32,31 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float emissive;
+        uniform float pattern;
+        uniform vec2 patternOffset;
         out vec4 finalColor;
+        // Two sets of wavy crests, crossing, each shifted by the texture offset: one repeat per
+        // six units, so the usual water offset moves them at a walking pace.
+        vec3 ripples(vec3 base)
+        {
+            const float tau = 6.28318;
+            vec2 a = fragPosition.xz / 6.0 + patternOffset;
+            vec2 b = fragPosition.xz / 4.3 - patternOffset * vec2(0.8, -0.6);
+            float wa = sin(tau * (a.x + 0.35 * sin(tau * a.y * 0.5)));
+            float wb = sin(tau * (b.y + 0.35 * sin(tau * b.x * 0.5)));
+            float crest = smoothstep(0.35, 0.95, 0.5 + 0.3 * (wa + wb));
+            float trough = smoothstep(0.45, 0.0, 0.5 + 0.3 * (wa + wb));
+            return base * (1.0 - 0.12 * trough) + crest * vec3(0.32, 0.36, 0.38);
+        }
         void main()
         {
             vec3 n = normalize(fragNormal);
             float direct = max(dot(n, -lightDirection), 0.0);
             // A little light from the sky side keeps shaded faces from going flat.
             float sky = 0.5 + 0.5 * n.y;
-            vec3 lit = colDiffuse.rgb * (ambient * (0.75 + 0.25 * sky) + lightColor * direct);
-            vec3 colour = mix(lit, colDiffuse.rgb, emissive);
+            vec3 base = pattern > 0.5 ? ripples(colDiffuse.rgb) : colDiffuse.rgb;
+            vec3 lit = base * (ambient * (0.75 + 0.25 * sky) + lightColor * direct);
+            vec3 colour = mix(lit, base, emissive);
             float distance = length(viewPosition - fragPosition);
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(colour, fogColor, fog * fog * (3.0 - 2.0 * fog)), colDiffuse.a);

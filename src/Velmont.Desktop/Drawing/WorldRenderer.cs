@@ -9,7 +9,9 @@ namespace Velmont.Desktop.Drawing;
 
 /// <summary>
 /// Draws the shapes the main camera sees: one instanced draw per shape and colour, lit by the
-/// scene's directional light, fading into fog, in front of a sky gradient.
+/// scene's directional light, fading into fog, in front of a sky gradient. Shapes with a surface
+/// pattern are drawn one by one after the batches (each has its own offset), and foliage between the
+/// camera and its focus last, see-through.
 /// The world is left-handed and the window's is right-handed, so every pose is mirrored in z
 /// on the way in; back-face culling is off because the mirror turns the windings round.
 /// </summary>
@@ -20,6 +22,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // Meshes are made around the origin; cylinders and cones are made standing on it.
     private static readonly Matrix4x4 StandingToCentred = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
+    // Enough to see the player through a tree crown and still see the crown.
+    private const float FadedAlpha = 0.28f;
+
     private readonly Shader _lit;
     private readonly Shader _sky;
     private readonly Material _material;
@@ -27,6 +32,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _used = [];
     private readonly List<ShapeRenderer> _visible = [];
+    private readonly List<ShapeRenderer> _patterned = [];
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambient;
@@ -34,6 +40,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly int _fogColor;
     private readonly int _fogRange;
     private readonly int _emissive;
+    private readonly int _pattern;
+    private readonly int _patternOffset;
     private readonly int _skyResolution;
     private readonly int _skyAxes;
     private readonly int _skyHalfExtent;
@@ -55,6 +63,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _fogColor = Raylib.GetShaderLocation(_lit, "fogColor");
         _fogRange = Raylib.GetShaderLocation(_lit, "fogRange");
         _emissive = Raylib.GetShaderLocation(_lit, "emissive");
+        _pattern = Raylib.GetShaderLocation(_lit, "pattern");
+        _patternOffset = Raylib.GetShaderLocation(_lit, "patternOffset");
 
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _skyResolution = Raylib.GetShaderLocation(_sky, "resolution");
@@ -98,7 +108,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawSky(camera, atmosphere, screen, aspect);
 
         world.CollectVisible(camera, aspect, _visible);
-        Gather();
+        Gather(camera);
 
         var eye = camera.Owner.Position;
         var view = new Camera3D
@@ -116,7 +126,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetLight(world.MainLight, eye, atmosphere);
         foreach (var batch in _used)
         {
-            DrawBatch(batch);
+            if (!batch.Key.Faded)
+            {
+                DrawBatch(batch);
+            }
+        }
+
+        DrawPatterned();
+        foreach (var batch in _used)
+        {
+            if (batch.Key.Faded)
+            {
+                DrawBatch(batch);
+            }
         }
 
         Rlgl.EnableBackfaceCulling();
@@ -151,7 +173,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Sorts the visible shapes into batches of the same mesh and colour; nothing is allocated once batches exist.</summary>
-    private void Gather()
+    private void Gather(Camera camera)
     {
         foreach (var batch in _used)
         {
@@ -159,28 +181,54 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         _used.Clear();
+        _patterned.Clear();
         LastDrawn = _visible.Count;
         foreach (var r in _visible)
         {
+            // A capsule is drawn in three parts, so it keeps its flat colour.
+            if (r.Pattern != SurfacePattern.None && r.Shape != ShapeKind.Capsule)
+            {
+                _patterned.Add(r);
+                continue;
+            }
+
+            var faded = r.FadesInFront && camera.HidesFocus(r.BoundsCentre, r.BoundsRadius);
             var world = r.WorldMatrix;
             switch (r.Shape)
             {
                 case ShapeKind.Cylinder:
                 case ShapeKind.Cone:
-                    Add(r.Shape, r, StandingToCentred * world);
+                    Add(r.Shape, r, StandingToCentred * world, faded);
                     break;
                 case ShapeKind.Capsule:
-                    AddCapsule(r, world);
+                    AddCapsule(r, world, faded);
                     break;
                 default:
-                    Add(r.Shape, r, world);
+                    Add(r.Shape, r, world, faded);
                     break;
             }
         }
     }
 
+    // Only the water uses a pattern, so one draw each costs nothing worth batching.
+    private void DrawPatterned()
+    {
+        foreach (var r in _patterned)
+        {
+            var pattern = (float)r.Pattern;
+            var offset = r.TextureOffset;
+            Raylib.SetShaderValue(_lit, _pattern, &pattern, ShaderUniformDataType.Float);
+            SetVector(_lit, _patternOffset, offset);
+            var world = r.Shape is ShapeKind.Cylinder or ShapeKind.Cone ? StandingToCentred * r.WorldMatrix : r.WorldMatrix;
+            DrawOne(r.Shape, r.Color, r.Emissive, Matrix4x4.Transpose(world * MirrorZ));
+        }
+
+        var none = 0f;
+        Raylib.SetShaderValue(_lit, _pattern, &none, ShaderUniformDataType.Float);
+    }
+
     // A capsule is a cylinder between two half-buried spheres of its diameter.
-    private void AddCapsule(ShapeRenderer r, Matrix4x4 world)
+    private void AddCapsule(ShapeRenderer r, Matrix4x4 world, bool faded)
     {
         var mesh = r.MeshScale;
         var diameter = MathF.Max(mesh.X, 1e-4f);
@@ -188,17 +236,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var body = height - diameter;
         var unscaled = Matrix4x4.CreateScale(1f / diameter, 1f / height, 1f / MathF.Max(mesh.Z, 1e-4f)) * world;
         var ball = Matrix4x4.CreateScale(diameter);
-        Add(ShapeKind.Sphere, r, ball * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * unscaled);
-        Add(ShapeKind.Sphere, r, ball * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * unscaled);
+        Add(ShapeKind.Sphere, r, ball * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * unscaled, faded);
+        Add(ShapeKind.Sphere, r, ball * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * unscaled, faded);
         if (body > 1e-4f)
         {
-            Add(ShapeKind.Cylinder, r, StandingToCentred * Matrix4x4.CreateScale(diameter, body, diameter) * unscaled);
+            Add(ShapeKind.Cylinder, r, StandingToCentred * Matrix4x4.CreateScale(diameter, body, diameter) * unscaled, faded);
         }
     }
 
-    private void Add(ShapeKind mesh, ShapeRenderer r, Matrix4x4 world)
+    private void Add(ShapeKind mesh, ShapeRenderer r, Matrix4x4 world, bool faded)
     {
-        var key = new BatchKey(mesh, r.Color, r.Emissive);
+        var key = new BatchKey(mesh, r.Color, r.Emissive, faded);
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = new Batch(key);
@@ -213,9 +261,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         batch.Push(Matrix4x4.Transpose(world * MirrorZ));
     }
 
+    private void DrawOne(ShapeKind shape, Colour colour, bool glows, Matrix4x4 transform)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour.ToRaylib();
+        var emissive = glows ? 1f : 0f;
+        Raylib.SetShaderValue(_lit, _emissive, &emissive, ShaderUniformDataType.Float);
+        Raylib.DrawMeshInstanced(_meshes[(int)shape], _material, &transform, 1);
+    }
+
     private void DrawBatch(Batch batch)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = batch.Key.Colour.ToRaylib();
+        var colour = batch.Key.Colour;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = (batch.Key.Faded ? colour with { A = colour.A * FadedAlpha } : colour).ToRaylib();
         var emissive = batch.Key.Emissive ? 1f : 0f;
         Raylib.SetShaderValue(_lit, _emissive, &emissive, ShaderUniformDataType.Float);
         var mesh = _meshes[(int)batch.Key.Mesh];
@@ -265,7 +322,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadShader(_sky);
     }
 
-    private readonly record struct BatchKey(ShapeKind Mesh, Colour Colour, bool Emissive);
+    private readonly record struct BatchKey(ShapeKind Mesh, Colour Colour, bool Emissive, bool Faded);
 
     private sealed class Batch(BatchKey key)
     {

@@ -1,20 +1,22 @@
 using System.Numerics;
 using Raylib_cs;
 using Velmont.Engine.Input;
+using Velmont.Gameplay.Platform.Joystick;
 
 namespace Velmont.Desktop.Input;
 
 /// <summary>Copies the window's keyboard, mouse and gamepad into the game's input state before each frame.</summary>
 internal sealed class InputFeeder
 {
-    // Pointer axes read like a small stick: a tenth of a unit per pixel moved.
-    private const float PointerAxisScale = 0.1f;
     private const float StickDeadZone = 0.15f;
 
     private readonly (string Name, KeyboardKey Key)[] _keys = KeyMap.Build();
     private bool _skipFirstDelta = true;
     private bool _cursorShown = true;
     private bool _stickWasActive;
+
+    /// <summary>The mouse sensitivity: pointer axis units per pixel moved, the same as the on-screen camera drag.</summary>
+    public float PointerAxisScale { get; set; } = CameraStick.DefaultPixelScale;
 
     public void Feed(InputState input)
     {

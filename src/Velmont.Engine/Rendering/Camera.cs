@@ -26,6 +26,12 @@ public sealed class Camera : ListedComponent
     /// <summary>The sky's top colour when the scene has no atmosphere.</summary>
     public Colour Background = Atmosphere.DefaultSkyTop;
 
+    /// <summary>
+    /// The point the camera is keeping in sight (set by a follow camera each frame, null for none):
+    /// renderers marked <see cref="ShapeRenderer.FadesInFront"/> that stand between the camera and
+    /// it are drawn see-through.
+    /// </summary>
+    public Vector3? Focus { get; set; }
 
     // The last frustum asked for, kept until the camera moves or its lens changes.
     private Frustum _frustum;
@@ -35,6 +41,21 @@ public sealed class Camera : ListedComponent
     private float _frustumFov;
     private float _frustumNear;
     private float _frustumFar;
+
+    /// <summary>Whether a sphere blocks the line from the camera to its <see cref="Focus"/>; always false without a focus.</summary>
+    public bool HidesFocus(Vector3 centre, float radius)
+    {
+        if (Focus is not { } focus)
+        {
+            return false;
+        }
+
+        var eye = Owner.Position;
+        var line = focus - eye;
+        var length2 = line.LengthSquared();
+        var u = length2 > 1e-8f ? Math.Clamp(Vector3.Dot(centre - eye, line) / length2, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(eye + (line * u), centre) < radius * radius;
+    }
 
     /// <summary>World to camera space: the camera at the origin, looking along +z, +x right, +y up (left-handed).</summary>
     public Matrix4x4 ViewMatrix()

@@ -30,6 +30,14 @@ public sealed class ShapeRenderer : ListedComponent
     /// <summary>Drawn at full colour whatever the light, for things that glow.</summary>
     public bool Emissive;
 
+    /// <summary>The surface pattern <see cref="TextureOffset"/> moves; none draws the flat colour.</summary>
+    public SurfacePattern Pattern;
+
+    /// <summary>
+    /// Drawn see-through while it stands between the main camera and the camera's
+    /// <see cref="Camera.Focus"/>: foliage with no collider, which the camera cannot stop in front of.
+    /// </summary>
+    public bool FadesInFront;
 
     // Derived values, refreshed only after the object moved or the shape fields changed.
     private bool _fresh;

@@ -53,6 +53,15 @@ public sealed class Ad : Component, ISecondNetworkListener
 
     private AdNetworks Networks => _networks ??= AdNetworks.Of(Game);
 
+    /// <summary>Whether <see cref="AdReward"/> would show an ad now, its own or a fallback.</summary>
+    public bool RewardReady => rewardedAd is { } r && r.IsLoaded() || Networks.Second.IsReady(RewardedVideo) || InterstitialReady;
+
+    /// <summary>Whether <see cref="AdInterstitial"/> would show an ad now.</summary>
+    public bool InterstitialReady => interstitial is { } i && i.IsLoaded() || Networks.Second.IsReady();
+
+    /// <summary>Whether the second network's default placement can show now (<see cref="Ad_OnlyVideo"/>, <see cref="Ad_NoSkip_Video"/>).</summary>
+    public bool VideoReady => Networks.Second.IsReady();
+
     /// <summary>First network's interstitial if loaded, else the second network's default placement if ready.</summary>
     public void AdInterstitial()
     {

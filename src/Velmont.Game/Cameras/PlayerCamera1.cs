@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Mathematics;
 using Velmont.Engine.Physics;
+using Velmont.Engine.Rendering;
 using Velmont.Gameplay.Platform.Traffic;
 using Velmont.Gameplay.State;
 
@@ -53,6 +54,8 @@ public sealed class PlayerCamera1 : Component
     public Vector3 targetPos;
     public Quaternion rotation = Quaternion.Identity;
 
+    private Camera? _lens;
+
     /// <summary>Adds 360 below −360, then takes 360 off above 360, then clamps to [min, max].</summary>
     public static float ClampAngle(float angle, float min, float max)
     {
@@ -86,6 +89,7 @@ public sealed class PlayerCamera1 : Component
             Rotation = restored;
         }
 
+        _lens = Get<Camera>();
         Game.Input.CursorVisible = visibleMouseCursor;
         var angles = Owner.EulerAngles;
         x = angles.Y;
@@ -129,6 +133,11 @@ public sealed class PlayerCamera1 : Component
         var d = AdjustLineOfSight(pivot, dir);
         Rotation = rotation;
         Position = pivot + (Owner.Right * targetOffset.X) + (Owner.Forward * 0.1f) + (d * dir);
+        // Foliage that has no collider to stop the camera is drawn see-through instead.
+        if (_lens is not null)
+        {
+            _lens.Focus = pivot;
+        }
     }
 
     private bool ReadTurn(out float a, out float b)

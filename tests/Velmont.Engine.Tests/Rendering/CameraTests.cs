@@ -61,4 +61,23 @@ public class CameraTests
         Assert.Equal(distance, clip.W, 3);
         Assert.Equal(depth, clip.Z / clip.W, 4);
     }
+
+    // Camera at the origin, focus 10 along +z; a sphere of radius 1 at the given centre.
+    [Theory]
+    [InlineData(0f, 0f, 5f, true)] // on the line
+    [InlineData(0.9f, 0f, 5f, true)] // grazing it
+    [InlineData(1.5f, 0f, 5f, false)] // beside it
+    [InlineData(0f, 0f, -0.5f, true)] // round the camera itself
+    [InlineData(0f, 0f, 12f, false)] // beyond the focus
+    [InlineData(0f, 0f, -3f, false)] // behind the camera
+    public void A_sphere_hides_the_focus_only_across_the_line_between_them(float x, float y, float z, bool hides)
+    {
+        using var s = new RenderScene();
+        var camera = s.Camera(Vector3.Zero, yaw: 0f);
+        Assert.False(camera.HidesFocus(new Vector3(0f, 0f, 5f), 1f));
+
+        camera.Focus = new Vector3(0f, 0f, 10f);
+
+        Assert.Equal(hides, camera.HidesFocus(new Vector3(x, y, z), 1f));
+    }
 }

@@ -22,7 +22,8 @@ public class CameraStickTests
     {
         var (game, scope) = TestGame.Start();
         using var _ = scope;
-        new SceneObject(game, "Stick").Add<CameraStick>();
+        // A tenth of a unit per pixel keeps the expected values round.
+        new SceneObject(game, "Stick").Add<CameraStick>().PixelScale = 0.1f;
         // A button centred at (940, 360) on the 1280×720 screen.
         new SceneObject(game, "Button").Add<Button>().Offset = new Vector2(300f, 0f);
         var seen = new Vector2(float.NaN);

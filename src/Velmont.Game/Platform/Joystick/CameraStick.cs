@@ -16,8 +16,14 @@ public sealed class CameraStick : Component
     public const string GamepadX = "Gamepad Right X";
     public const string GamepadY = "Gamepad Right Y";
 
-    /// <summary>Axis units per pixel dragged, the same as the pointer axes.</summary>
-    public float PixelScale = 0.1f;
+    /// <summary>
+    /// The drag sensitivity: axis units per pixel dragged, the same as the pointer axes. The follow
+    /// camera turns 3° per axis unit, so 0.05 is 0.15° a pixel: a drag across the right half of a
+    /// 1280-pixel window turns about 96°, and 300 pixels tilt the view 45°.
+    /// </summary>
+    public float PixelScale = DefaultPixelScale;
+
+    public const float DefaultPixelScale = 0.05f;
 
     private const int Primary = 0;
     private bool _dragging;
