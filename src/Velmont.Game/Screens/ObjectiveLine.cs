@@ -10,7 +10,7 @@ namespace Velmont.Gameplay.Screens;
 /// The HUD line that says where to go next: the nearest open activity to <see cref="player"/>, its
 /// name, how far and which way from where the camera looks ("↗ Mission 1: Morning Run · 42 m").
 /// A place is open while its object is shown (a done mission hides its marker). The line is
-/// hidden while a mission runs (the route's <see cref="arrow"/> is shown, or a story mission holds
+/// hidden while a mission runs (one of the <see cref="arrows"/> is shown, or a story mission holds
 /// the progress store's flag) and when nothing is open. The text is rebuilt only when the place,
 /// the whole metres or the direction change.
 /// </summary>
@@ -21,8 +21,8 @@ public sealed class ObjectiveLine : Component
 
     public SceneObject? player;
 
-    /// <summary>The route's pointer arrow; while it is shown the arrow shows the way instead.</summary>
-    public SceneObject? arrow;
+    /// <summary>The pointer arrows of the routes; while one is shown it shows the way instead.</summary>
+    public SceneObject[] arrows = [];
 
     /// <summary>Shown and hidden with the line (its backdrop); the label sits inside it.</summary>
     public SceneObject? panel;
@@ -70,8 +70,18 @@ public sealed class ObjectiveLine : Component
         }
     }
 
-    private bool MissionRuns() =>
-        arrow is { ActiveInHierarchy: true } || MoneySave.save is { indpanel: true };
+    private bool MissionRuns()
+    {
+        foreach (var a in arrows)
+        {
+            if (a is { ActiveInHierarchy: true, IsDestroyed: false })
+            {
+                return true;
+            }
+        }
+
+        return MoneySave.save is { indpanel: true };
+    }
 
     private int Nearest(out float distance, out int direction)
     {

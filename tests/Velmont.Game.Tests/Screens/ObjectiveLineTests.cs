@@ -26,7 +26,7 @@ public sealed class ObjectiveLineTests
         panel.SetParent(hud);
         var label = panel.Add<TextLabel>();
         var line = hud.Add<ObjectiveLine>();
-        (line.player, line.arrow, line.panel, line.label) = (player, arrow, panel, label);
+        (line.player, line.arrows, line.panel, line.label) = (player, [arrow], panel, label);
         line.places = [near, far];
         line.names = ["Mission 1: Morning Run", "Job board"];
         return new Rig(game, line, player, camera, [near, far], arrow, label);
