@@ -1,15 +1,21 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Velmont.Engine.Core;
 using Velmont.Engine.Physics;
 using Velmont.Engine.Time;
+using JBody = Jitter2.Dynamics.RigidBody;
+using MotionAxes = Jitter2.Dynamics.MotionAxes;
 
 namespace Velmont.Benchmarks;
 
 /// <summary>
 /// One physics step with as many moving bodies as trigger volumes: small dynamic boxes shuttle
 /// across a grid of trigger boxes, entering and leaving them. Ten times the work should cost at most
-/// fifteen times as much.
+/// fifteen times as much. The baseline is a bare Jitter world holding the same bodies, moved the same
+/// way and stepped the same way, so the ratio is what our layer adds on top of Jitter's own step.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
@@ -17,11 +23,37 @@ public class PhysicsStepBenchmarks
     private const float Spacing = 2f;
     private const float PhysicsStep = GameClock.PhysicsStep;
     private Game _game = null!;
+    private World _bare = null!;
+    private readonly List<JBody> _bareBodies = [];
+    private int _bareSteps;
+    private float _bareDirection = 1f;
 
     [Params(1_000, 10_000)]
     public int Count { get; set; }
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(JitterStep))]
+    public void SetupBare()
+    {
+        _bare = new World { Gravity = JVector.Zero };
+        var side = (int)MathF.Ceiling(MathF.Sqrt(Count));
+        for (var i = 0; i < Count; i++)
+        {
+            var body = _bare.CreateRigidBody();
+            body.AddShape(new BoxShape(0.5f));
+            body.Position = new JVector((i % side * Spacing) + 0.5f, 0f, i / side * Spacing);
+            body.AffectedByGravity = false;
+            body.AllowedMotion = MotionAxes.Linear;
+            body.SetMassInertia(1f);
+            _bareBodies.Add(body);
+        }
+
+        for (var i = 0; i < 100; i++)
+        {
+            JitterStep();
+        }
+    }
+
+    [GlobalSetup(Target = nameof(Step))]
     public void Setup()
     {
         _game = new Game(new GameOptions { Seed = 1 });
@@ -70,12 +102,33 @@ public class PhysicsStepBenchmarks
         }
     }
 
-    [GlobalCleanup]
+    [GlobalCleanup(Target = nameof(Step))]
     public void Cleanup() => _game.Dispose();
+
+    [GlobalCleanup(Target = nameof(JitterStep))]
+    public void CleanupBare() => _bare.Dispose();
 
     /// <summary>One frame of exactly one physics step.</summary>
     [Benchmark]
     public void Step() => _game.Tick(PhysicsStep);
+
+    /// <summary>Jitter alone: the same bodies given the same velocities, one single-threaded step.</summary>
+    [Benchmark(Baseline = true)]
+    public void JitterStep()
+    {
+        if (++_bareSteps % 50 == 0)
+        {
+            _bareDirection = -_bareDirection;
+        }
+
+        var velocity = new JVector(2f * _bareDirection, 0f, 0f);
+        for (var i = 0; i < _bareBodies.Count; i++)
+        {
+            _bareBodies[i].Velocity = velocity;
+        }
+
+        _bare.Step(PhysicsStep, multiThread: false);
+    }
 
     /// <summary>Listens to every trigger report, so delivery does real work.</summary>
     public sealed class PairCounter : Component

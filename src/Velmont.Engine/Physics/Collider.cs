@@ -22,6 +22,7 @@ public abstract class Collider : Component
     internal TriggerVolume? Trigger;
     internal int PairCount;
     internal int FixedIndex = -1;
+    internal TriggerCandidates? Candidates;
 
     // The components of its object that hear its reports, rebuilt after the object's components change.
     // The first sits inline: most objects have at most one, and it is read for every report.

@@ -13,6 +13,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<TriggerVolume> _triggers = [];
     private readonly List<TriggerVolume> _movingTriggers = [];
+
+    // Boxes where fixed triggers appeared, moved or went since the last pair search: cached candidates meeting one are dropped.
+    private readonly List<JBoundingBox> _fixedChanges = [];
+    private int _candidateEpoch;
     private readonly Dictionary<long, Pair> _pairs = [];
     private readonly List<IDynamicTreeProxy> _found = [];
     private readonly List<IDynamicTreeProxy> _foundTriggers = [];
@@ -32,7 +36,6 @@ public sealed partial class PhysicsWorld
         c.RegisteredAsTrigger = true;
         c.Body = null;
         PlaceTrigger(t);
-        _triggerTree!.AddProxy(t, active: false);
         t.Index = _triggers.Count;
         _triggers.Add(t);
         SetCarrier(t, FindCarrier(c.Owner));
@@ -43,7 +46,6 @@ public sealed partial class PhysicsWorld
         var t = c.Trigger!;
         c.RegisteredAsTrigger = false;
         SetCarrier(t, null);
-        _triggerTree!.RemoveProxy(t);
         SwapRemove(_triggers, t.Index, static (x, i) => x.Index = i);
         t.Index = -1;
     }
@@ -61,7 +63,9 @@ public sealed partial class PhysicsWorld
     private void SetCarrier(TriggerVolume t, BodyRecord? carrier)
     {
         t.Carrier = carrier;
-        SetFixed(t.Collider, carrier is null && t.Collider.RegisteredAsTrigger);
+        var registered = t.Collider.RegisteredAsTrigger;
+        SetFixed(t.Collider, carrier is null && registered);
+        MoveToTree(t, !registered ? null : carrier is null ? _triggerTree : _carriedTree);
         if (carrier is not null && t.MoverIndex < 0)
         {
             t.MoverIndex = _movingTriggers.Count;
@@ -72,6 +76,47 @@ public sealed partial class PhysicsWorld
             SwapRemove(_movingTriggers, t.MoverIndex, static (x, i) => x.MoverIndex = i);
             t.MoverIndex = -1;
         }
+    }
+
+    /// <summary>Fixed triggers and carried ones live in trees of their own, so that carried ones moving every step leave the fixed tree, and the candidates cached from it, alone.</summary>
+    private void MoveToTree(TriggerVolume t, DynamicTree? tree)
+    {
+        if (ReferenceEquals(t.Tree, tree))
+        {
+            return;
+        }
+
+        if (t.Tree is { } from)
+        {
+            from.RemoveProxy(t);
+            if (ReferenceEquals(from, _triggerTree))
+            {
+                FixedTriggerChanged(in t.Box);
+            }
+        }
+
+        t.Tree = tree;
+        if (tree is not null)
+        {
+            tree.AddProxy(t, active: false);
+            if (ReferenceEquals(tree, _triggerTree))
+            {
+                FixedTriggerChanged(in t.Box);
+            }
+        }
+    }
+
+    /// <summary>Notes where the fixed trigger tree changed; past a handful of changes every cache is dropped at once.</summary>
+    private void FixedTriggerChanged(in JBoundingBox box)
+    {
+        const int mostChanges = 32;
+        if (_fixedChanges.Count == mostChanges)
+        {
+            _candidateEpoch++;
+            _fixedChanges.Clear();
+        }
+
+        _fixedChanges.Add(box);
     }
 
     /// <summary>After the body <paramref name="gone"/> left, the triggers it carried look for another carrier.</summary>
@@ -132,7 +177,7 @@ public sealed partial class PhysicsWorld
             if (c.FieldsChanged() | c.Owner.TransformVersion != c.SeenVersion)
             {
                 PlaceTrigger(t);
-                _triggerTree!.Update(t);
+                _carriedTree!.Update(t);
             }
         }
 
@@ -155,24 +200,96 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Solid colliders of moving bodies against fixed triggers, from the candidates each keeps; carried triggers
+    /// find their solids themselves. A collider walks the tree only when it leaves its enlarged box or a fixed
+    /// trigger changed within it.
+    /// </summary>
     private void FindPairsOfMovingSolids()
     {
         var tree = _triggerTree!;
+        var changes = _fixedChanges;
+        var epoch = _candidateEpoch;
         for (var i = 0; i < _movers.Count; i++)
         {
             var r = _movers[i];
             var colliders = r.Colliders;
             for (var k = 0; k < colliders.Count; k++)
             {
-                var sink = new SolidAgainstTriggers(this, r, colliders[k], out var box);
-                tree.Query(ref sink, in box);
+                var c = colliders[k];
+                var isBox = c is BoxCollider;
+                WorldBox volume = default;
+                JBoundingBox box;
+                if (isBox)
+                {
+                    // A box needs nothing from its Jitter shape, so the shape is not read at all.
+                    volume = WorldBox.Of(c, r.Position, r.Orientation);
+                    JVector center = volume.Center;
+                    JVector extents = volume.Extents;
+                    box = new JBoundingBox(center - extents, center + extents);
+                }
+                else
+                {
+                    c.Shape!.CalculateBoundingBox(r.Orientation, r.Position, out box);
+                }
+
+                var cache = c.Candidates ??= new TriggerCandidates();
+                if (changes.Count > 0 && cache.Epoch == epoch && MeetsAny(in cache.Reach, changes))
+                {
+                    cache.Drop();
+                }
+
+                if (!cache.Holds(in box, epoch))
+                {
+                    cache.Enlarge(in box, StepCount, epoch);
+                    var sink = new CandidateSink(cache.Items, r, c);
+                    tree.Query(ref sink, in cache.Reach);
+                }
+
+                var items = cache.Items;
+                for (var j = 0; j < items.Count; j++)
+                {
+                    var t = items[j];
+                    if (!Meets(in t.Box, in box))
+                    {
+                        continue;
+                    }
+
+                    if (isBox && t.IsBox
+                        ? WorldBox.Overlap(in t.Volume, in volume)
+                        : NarrowPhase.Overlap(t.Shape, c.Shape!, t.Orientation, r.Orientation, t.Position, r.Position))
+                    {
+                        Touch(t.Collider, t.Id, c, c.PhysicsId);
+                    }
+                }
             }
         }
+
+        changes.Clear();
     }
+
+    private static bool MeetsAny(in JBoundingBox box, List<JBoundingBox> boxes)
+    {
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            if (Meets(in box, boxes[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Meets(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private void FindPairsOfMovingTriggers()
     {
         var tree = _triggerTree!;
+        var carried = _carriedTree!;
         var solids = _world!.DynamicTree;
         for (var i = 0; i < _movingTriggers.Count; i++)
         {
@@ -192,7 +309,10 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                if (NarrowPhase.Overlap(t.Shape, s, t.Orientation, sr.Body.Orientation, t.Position, sr.Body.Position))
+                ref var data = ref sr.Body.Data;
+                if (t.IsBox && other is BoxCollider
+                    ? WorldBox.Overlap(in t.Volume, WorldBox.Of(other, data.Position, data.Orientation))
+                    : NarrowPhase.Overlap(t.Shape, s, t.Orientation, data.Orientation, t.Position, data.Position))
                 {
                     Touch(t.Collider, t.Id, other, other.PhysicsId);
                 }
@@ -200,6 +320,7 @@ public sealed partial class PhysicsWorld
 
             _foundTriggers.Clear();
             tree.Query(_foundTriggers, in t.Box);
+            carried.Query(_foundTriggers, in t.Box);
             for (var j = 0; j < _foundTriggers.Count; j++)
             {
                 var u = (TriggerVolume)_foundTriggers[j];
@@ -503,49 +624,15 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct TriggerReport(Collider A, Collider B, Moment Moment);
 
-    /// <summary>Takes the tree's candidates for one moving solid collider as the tree finds them, in the same order a list would hold them.</summary>
-    private readonly struct SolidAgainstTriggers : ISink<IDynamicTreeProxy>
+    /// <summary>Keeps the fixed triggers the tree finds that may pair with one solid collider of a moving body.</summary>
+    private readonly struct CandidateSink(List<TriggerVolume> items, BodyRecord body, Collider collider) : ISink<IDynamicTreeProxy>
     {
-        private readonly PhysicsWorld _world;
-        private readonly BodyRecord _body;
-        private readonly Collider _collider;
-        private readonly bool _isBox;
-        private readonly WorldBox _volume;
-
-        public SolidAgainstTriggers(PhysicsWorld world, BodyRecord body, Collider collider, out JBoundingBox bounds)
-        {
-            _world = world;
-            _body = body;
-            _collider = collider;
-            _isBox = collider is BoxCollider;
-            if (_isBox)
-            {
-                // A box needs nothing from its Jitter shape, so the shape is not read at all.
-                _volume = WorldBox.Of(collider, body.Position, body.Orientation);
-                JVector center = _volume.Center;
-                JVector extents = _volume.Extents;
-                bounds = new JBoundingBox(center - extents, center + extents);
-            }
-            else
-            {
-                _volume = default;
-                collider.Shape!.CalculateBoundingBox(body.Orientation, body.Position, out bounds);
-            }
-        }
-
         public void Add(in IDynamicTreeProxy proxy)
         {
             var t = (TriggerVolume)proxy;
-            if (ReferenceEquals(t.Owner, _collider.Owner) || ReferenceEquals(t.Carrier, _body))
+            if (!ReferenceEquals(t.Owner, collider.Owner) && !ReferenceEquals(t.Carrier, body))
             {
-                return;
-            }
-
-            if (_isBox && t.IsBox
-                ? WorldBox.Overlap(in t.Volume, in _volume)
-                : NarrowPhase.Overlap(t.Shape, _collider.Shape!, t.Orientation, _body.Orientation, t.Position, _body.Position))
-            {
-                _world.Touch(t.Collider, t.Id, _collider, _collider.PhysicsId);
+                items.Add(t);
             }
         }
     }

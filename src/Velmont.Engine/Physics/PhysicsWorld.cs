@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Action<Arbiter> _onBeginCollide;
     private World? _world;
     private DynamicTree? _triggerTree;
+    private DynamicTree? _carriedTree;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _nextId;
     private bool _disposed;
@@ -187,6 +188,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _world?.Dispose();
         _world = null;
         _triggerTree = null;
+        _carriedTree = null;
+        _fixedChanges.Clear();
         _bodies.Clear();
         _movers.Clear();
         _fixed.Clear();
@@ -205,6 +208,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         _world = new World { Gravity = _gravity };
         _triggerTree = new DynamicTree(static (_, _) => false);
+        _carriedTree = new DynamicTree(static (_, _) => false);
         return _world;
     }
 
@@ -330,6 +334,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var r = rb?.Record ?? NewRecord(c.Owner, BodyKind.Static);
         c.RegisteredAsTrigger = false;
+        c.Candidates?.Drop();
         c.Body = r;
         r.Colliders.Add(c);
         PlaceShape(c, r);
@@ -367,6 +372,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var r = NewRecord(cc.Owner, BodyKind.Controller);
         r.Controller = cc;
         cc.RegisteredAsTrigger = false;
+        cc.Candidates?.Drop();
         cc.Body = r;
         r.Colliders.Add(cc);
         PlaceShape(cc, r);
@@ -655,8 +661,10 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.RegisteredAsTrigger)
         {
             var t = c.Trigger!;
+            FixedTriggerChanged(in t.Box);
             PlaceTrigger(t);
             _triggerTree!.Update(t);
+            FixedTriggerChanged(in t.Box);
             return;
         }
 
@@ -851,10 +859,13 @@ public sealed partial class PhysicsWorld : IDisposable
             var body = r.Body;
             if (r.Following)
             {
-                // The solver moved it there by velocity; only a miss beyond rounding needs a snap, and its tree update.
+                // The solver moved it there by velocity, and the step put it in the broad phase there; what is left
+                // is a rounding miss, well inside the tree's margins, so the snap goes straight into the pose.
                 if (!SamePlace(body.Position, r.FollowPosition) || !SameTurn(body.Orientation, r.FollowOrientation))
                 {
-                    Place(body, r.FollowPosition, r.FollowOrientation);
+                    ref var pose = ref body.Data;
+                    pose.Position = r.FollowPosition;
+                    pose.Orientation = r.FollowOrientation;
                 }
             }
             else if (r.IsDynamic && body.IsActive)

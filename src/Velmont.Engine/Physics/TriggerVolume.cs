@@ -26,6 +26,9 @@ internal sealed class TriggerVolume(Collider collider, ColliderShape shape) : ID
     public int Index = -1;
     public int MoverIndex = -1;
 
+    /// <summary>The tree it is in: the world's tree of fixed triggers, or of carried ones; null when out.</summary>
+    public DynamicTree? Tree;
+
     /// <summary>The moving body it rides with (a rigid body above it or a controller on its object); null when static.</summary>
     public BodyRecord? Carrier;
 

@@ -1,0 +1,52 @@
+using Jitter2.LinearMath;
+
+namespace Velmont.Engine.Physics;
+
+/// <summary>
+/// The fixed trigger volumes near one solid collider of a moving body: those whose boxes meet a box around
+/// the collider enlarged by a margin. While the collider's box stays inside, its pairs are sought among these
+/// alone, without a walk of the trigger tree. Dropped when the collider leaves the enlarged box, when a fixed
+/// trigger appears, moves or goes within it, or when the collider is attached to a body again.
+/// </summary>
+internal sealed class TriggerCandidates
+{
+    // Margins, in world units: the least, and how many steps of the collider's recent speed it reaches ahead.
+    private const float LeastMargin = 0.5f;
+    private const float StepsAhead = 8f;
+    private const float MostMargin = 32f;
+
+    public readonly List<TriggerVolume> Items = [];
+    public JBoundingBox Reach;
+
+    /// <summary>The world's epoch this was built in; a different one means it is dropped.</summary>
+    public int Epoch = -1;
+
+    private JVector _builtAt;
+    private long _builtStep = -1;
+
+    public bool Holds(in JBoundingBox box, int epoch) =>
+        Epoch == epoch &&
+        box.Min.X >= Reach.Min.X && box.Min.Y >= Reach.Min.Y && box.Min.Z >= Reach.Min.Z &&
+        box.Max.X <= Reach.Max.X && box.Max.Y <= Reach.Max.Y && box.Max.Z <= Reach.Max.Z;
+
+    /// <summary>Sets the enlarged box around <paramref name="box"/>, wider the faster the collider went since the last one.</summary>
+    public void Enlarge(in JBoundingBox box, long step, int epoch)
+    {
+        var center = (box.Min + box.Max) * 0.5f;
+        var margin = LeastMargin;
+        if (_builtStep >= 0 && step > _builtStep)
+        {
+            var perStep = (center - _builtAt).Length() / (step - _builtStep);
+            margin = Math.Clamp(LeastMargin + (StepsAhead * perStep), LeastMargin, MostMargin);
+        }
+
+        var grow = new JVector(margin, margin, margin);
+        Reach = new JBoundingBox(box.Min - grow, box.Max + grow);
+        _builtAt = center;
+        _builtStep = step;
+        Epoch = epoch;
+        Items.Clear();
+    }
+
+    public void Drop() => Epoch = -1;
+}
