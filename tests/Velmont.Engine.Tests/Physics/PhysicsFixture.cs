@@ -21,13 +21,14 @@ internal sealed class TriggerLog : Component
 
     protected internal override void OnTriggerLeave(Collider other) => Note("leave", other);
 
-    /// <summary>The step numbers of the reports of one kind.</summary>
-    public List<long> Steps(string kind)
+    /// <summary>The step numbers of the reports of one kind, about any collider or about the one on <paramref name="other"/>.</summary>
+    public List<long> Steps(string kind, string? other = null)
     {
         var steps = new List<long>();
+        var start = other is null ? kind + " " : kind + " " + other + "@";
         foreach (var line in Lines)
         {
-            if (line.StartsWith(kind + " ", StringComparison.Ordinal))
+            if (line.StartsWith(start, StringComparison.Ordinal))
             {
                 steps.Add(long.Parse(line[(line.IndexOf('@') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
             }
@@ -46,6 +47,14 @@ internal sealed class TriggerLog : Component
         }
 
         return kinds;
+    }
+
+    /// <summary>The enters and leaves in order, without their step numbers: "enter a,leave a".</summary>
+    public string Changes()
+    {
+        var kinds = Kinds();
+        kinds.RemoveAll(k => k.StartsWith("stay", StringComparison.Ordinal));
+        return string.Join(",", kinds);
     }
 
     private int Count(string kind) => Steps(kind).Count;

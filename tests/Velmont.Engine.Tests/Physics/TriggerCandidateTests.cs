@@ -43,7 +43,7 @@ public class TriggerCandidateTests
         var near = Build.Box(game, "near", new Vector3(0.8f, 0f, 0f), new Vector3(0.2f, 0.2f, 0.2f), trigger: true);
         var far = Build.Box(game, "far", new Vector3(30f, 0f, 0f), trigger: true);
         game.Run(3);
-        Assert.Equal("enter here", Summary(log));
+        Assert.Equal("enter here", log.Changes());
         log.Lines.Clear();
         var stepOfChange = game.Physics.StepCount;
 
@@ -83,14 +83,14 @@ public class TriggerCandidateTests
 
         game.Run(3);
 
-        Assert.Equal(moverSees.Replace("mover", Named(change), StringComparison.Ordinal), Summary(log));
+        Assert.Equal(moverSees.Replace("mover", Named(change), StringComparison.Ordinal), log.Changes());
         var changed = log.Steps(moverSees.StartsWith("leave", StringComparison.Ordinal) ? "leave" : "enter");
         Assert.Equal(moverSees.Length == 0 ? [] : [stepOfChange + 1], changed);
 
         // Whatever still overlaps goes on staying, once a step.
         if (change is Change.GetsCarried or Change.NeighbourMovesAway or Change.Appears)
         {
-            Assert.Equal([stepOfChange + 1, stepOfChange + 2, stepOfChange + 3], StaysOf(log, "here"));
+            Assert.Equal([stepOfChange + 1, stepOfChange + 2, stepOfChange + 3], log.Steps("stay", "here"));
         }
     }
 
@@ -101,25 +101,4 @@ public class TriggerCandidateTests
         Change.Grows => "near",
         _ => "new",
     };
-
-    private static List<long> StaysOf(TriggerLog log, string other)
-    {
-        var steps = new List<long>();
-        foreach (var line in log.Lines)
-        {
-            if (line.StartsWith("stay " + other + "@", StringComparison.Ordinal))
-            {
-                steps.Add(long.Parse(line[(line.IndexOf('@') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
-            }
-        }
-
-        return steps;
-    }
-
-    private static string Summary(TriggerLog log)
-    {
-        var kinds = log.Kinds();
-        kinds.RemoveAll(k => k.StartsWith("stay", StringComparison.Ordinal));
-        return string.Join(",", kinds);
-    }
 }

@@ -130,8 +130,8 @@ public class TriggerTests
 
         game.Run(4);
 
-        Assert.Equal(zoneSees, Summary(zoneLog));
-        Assert.Equal(moverSees, Summary(moverLog));
+        Assert.Equal(zoneSees, zoneLog.Changes());
+        Assert.Equal(moverSees, moverLog.Changes());
         Assert.Empty(betweenLog.Lines);
         var leaves = zoneSees.Length > 0 ? zoneLog.Steps("leave") : moverLog.Steps("leave");
         Assert.Equal([stepOfChange + 1], leaves);
@@ -158,14 +158,7 @@ public class TriggerTests
 
         car.Position = new Vector3(5f, 0f, 0f);
         game.Run(3);
-        Assert.Equal("enter post", Summary(log));
-    }
-
-    private static string Summary(TriggerLog log)
-    {
-        var kinds = log.Kinds();
-        kinds.RemoveAll(k => k.StartsWith("stay", StringComparison.Ordinal));
-        return string.Join(",", kinds);
+        Assert.Equal("enter post", log.Changes());
     }
 
     /// <summary>Enter at step e, stay at every step after it, leave at step l, nothing else.</summary>
