@@ -33,7 +33,7 @@ internal static class LaunchCommand
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles it)." };
         var measureFps = new Option<float?>("--measure-fps") { Description = $"Play for this many seconds (more than 0, at most {MaxMeasureSeconds:0}), print the frames per second, and quit." };
         var noInstancing = new Option<bool>("--no-instancing") { Description = "Draw every shape with a draw call of its own (to measure what instancing saves)." };
-        var verbose = new Option<bool>("--verbose") { Description = "Also print the game's diagnostic lines and the native libraries' messages on the console (they always go to velmont.log in the data folder)." };
+        var verbose = new Option<bool>("--verbose") { Description = "Also print the game's diagnostic lines and the native libraries' messages on the console (while playing they go to velmont.log in the data folder either way)." };
 
         width.CustomParser = r => Whole(r, "--width", MinWidth, MaxSide);
         height.CustomParser = r => Whole(r, "--height", MinHeight, MaxSide);

@@ -50,7 +50,7 @@ internal static class Launcher
             return 2;
         }
 
-        return PlayGame(options, contentFolder, stderr);
+        return PlayGame(options, contentFolder, stdout, stderr);
     }
 
     private static int Check(string contentFolder, TextWriter stdout)
@@ -108,7 +108,7 @@ internal static class Launcher
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int PlayGame(LaunchOptions options, string contentFolder, TextWriter stderr)
+    private static int PlayGame(LaunchOptions options, string contentFolder, TextWriter stdout, TextWriter stderr)
     {
         var dataFolder = options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Velmont");
         if (!UsableDataFolder(dataFolder, stderr))
@@ -117,7 +117,7 @@ internal static class Launcher
         }
 
         using var logFile = LogFile.Open(dataFolder, LogCap, stderr.WriteLine);
-        var log = new RunLog(Console.Out, logFile, options.Verbose);
+        var log = new RunLog(stdout, logFile, options.Verbose);
         using var window = new GameWindow(options.Window, contentFolder, log) { Instanced = options.Instancing };
         var device = new DesktopDevice(dataFolder, log.Say);
         using var game = NewGame(options, contentFolder, device, log.Note);
@@ -138,7 +138,7 @@ internal static class Launcher
         if (options.MeasureFps is { } seconds)
         {
             var (fps, shapes) = window.Measure(game, seconds);
-            Console.Out.WriteLine($"fps: {fps:0.0} over {seconds:0.#} s at {GameWindow.Screen.Width}x{GameWindow.Screen.Height}, {shapes} shapes drawn, {(options.Instancing ? "instanced" : "one draw call per shape")}");
+            stdout.WriteLine($"fps: {fps:0.0} over {seconds:0.#} s at {GameWindow.Screen.Width}x{GameWindow.Screen.Height}, {shapes} shapes drawn, {(options.Instancing ? "instanced" : "one draw call per shape")}");
             return 0;
         }
 
