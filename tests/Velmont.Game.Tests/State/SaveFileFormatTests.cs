@@ -71,6 +71,16 @@ public class SaveFileFormatTests
         NrbfStream Start(int root = 1) => new NrbfStream().Header(root).Library(2, "Velmont.Game");
         NrbfStream Values(NrbfStream s) => s.Single(1f).Single(2f).Single(3f).Single(4f);
         byte[] Usual() => NrbfStream.Usual().End().ToArray();
+        byte[] Crowded()
+        {
+            var s = NrbfStream.Usual();
+            for (var i = 0; i < NrbfReader.MaxRecords; i++)
+            {
+                s.String(100 + i, "");
+            }
+
+            return s.End().ToArray();
+        }
 
         return new TheoryData<string, byte[], string>
         {
@@ -107,6 +117,7 @@ public class SaveFileFormatTests
             { "members taken from nothing", Start().ClassWithId(1, 8).End().ToArray(), "no class record 8" },
             { "truncated inside a value", Usual()[..84], "ends inside the value of member y" },
             { "more than a save file may hold", [.. Usual(), .. new byte[NrbfReader.MaxLength]], "more than a save file may hold" },
+            { "more records than a save file keeps", Crowded(), $"more than {NrbfReader.MaxRecords} records" },
         };
     }
 

@@ -9,13 +9,17 @@ namespace Velmont.Gameplay.State.Nrbf;
 /// Single, l as a string or null), whatever ids and library names the writer chose. Anything else
 /// is refused with <see cref="NrbfFormatException"/>.
 /// Safe on hostile bytes: one flat loop over the records (no recursion), every length checked
-/// against the bytes left, no type looked up or created from the stream, and nothing kept that
-/// the bytes do not pay for.
+/// against the bytes left, no type looked up or created from the stream, at most
+/// <see cref="MaxRecords"/> records kept, and for each only what resolving the root needs
+/// (a string is where its bytes lie, not a copy).
 /// </summary>
 internal static class NrbfReader
 {
     /// <summary>A save file is about a hundred bytes; a longer one is not ours.</summary>
     public const int MaxLength = 64 * 1024;
+
+    /// <summary>Libraries, strings and class records together; the usual file has three.</summary>
+    public const int MaxRecords = 256;
 
     private const int Members = 5;
     private const int Level = 4;
@@ -30,8 +34,7 @@ internal static class NrbfReader
 
         var c = new Cursor(data);
         var rootId = ReadHeader(ref c);
-        var objects = new Dictionary<int, Entry>();
-        var libraries = new HashSet<int>();
+        var kept = default(Records);
 
         while (true)
         {
@@ -42,21 +45,22 @@ internal static class NrbfReader
                 case RecordType.BinaryLibrary:
                     var libraryId = c.Int32("a library id");
                     c.String("a library name");
-                    if (!libraries.Add(libraryId))
+                    if (kept.HasLibrary(libraryId))
                     {
                         throw new NrbfFormatException(at + 1, $"library {libraryId} is defined twice");
                     }
 
+                    kept.AddLibrary(libraryId, at);
                     break;
                 case RecordType.BinaryObjectString:
-                    ReadString(ref c, objects);
+                    ReadString(ref c, ref kept);
                     break;
                 case RecordType.ClassWithMembersAndTypes:
                 case RecordType.SystemClassWithMembersAndTypes:
                 case RecordType.ClassWithMembers:
                 case RecordType.SystemClassWithMembers:
                 case RecordType.ClassWithId:
-                    ReadClass(ref c, kind, objects, libraries);
+                    ReadClass(ref c, kind, ref kept);
                     break;
                 case RecordType.MessageEnd:
                     if (c.Position != data.Length)
@@ -64,7 +68,7 @@ internal static class NrbfReader
                         throw new NrbfFormatException(c.Position, $"{data.Length - c.Position} bytes follow the end record");
                     }
 
-                    return Resolve(data, rootId, objects);
+                    return Resolve(data, rootId, ref kept);
                 default:
                     throw new NrbfFormatException(at, $"a record of type {Describe((byte)kind)} has no place in a save file");
             }
@@ -90,35 +94,40 @@ internal static class NrbfReader
         return rootId;
     }
 
-    private static void ReadString(ref Cursor c, Dictionary<int, Entry> objects)
+    private static void ReadString(ref Cursor c, ref Records kept)
     {
         var idAt = c.Position;
         var id = c.Int32("a string id");
         var value = c.String("a string");
-        Register(objects, id, idAt, new Entry { IsString = true, Start = c.Position - value.Length, Length = value.Length });
+        kept.CheckId(id, idAt);
+        kept.AddString(new StringRecord { Id = id, Start = c.Position - value.Length, Length = value.Length }, idAt);
     }
 
-    private static void ReadClass(ref Cursor c, RecordType kind, Dictionary<int, Entry> objects, HashSet<int> libraries)
+    private static void ReadClass(ref Cursor c, RecordType kind, ref Records kept)
     {
         var idAt = c.Position;
         var id = c.Int32("an object id");
         Layout layout;
+        int place;
         if (kind == RecordType.ClassWithId)
         {
             var metaAt = c.Position;
             var metadataId = c.Int32("a metadata id");
-            if (!objects.TryGetValue(metadataId, out var earlier) || earlier.IsString)
+            var earlier = kept.ClassOf(metadataId);
+            if (earlier < 0)
             {
                 throw new NrbfFormatException(metaAt, $"no class record {metadataId} comes before this one to take its members from");
             }
 
-            layout = earlier.Layout;
-            Register(objects, id, idAt, default);
+            layout = kept.Class(earlier).Layout;
+            kept.CheckId(id, idAt);
+            place = kept.AddClass(id, idAt);
         }
         else
         {
             // Claim the id first: a string inside the values must not take it.
-            Register(objects, id, idAt, default);
+            kept.CheckId(id, idAt);
+            place = kept.AddClass(id, idAt);
             layout = ReadMembers(ref c);
             var typed = kind is RecordType.ClassWithMembersAndTypes or RecordType.SystemClassWithMembersAndTypes;
             if (typed)
@@ -131,20 +140,20 @@ internal static class NrbfReader
             {
                 var libraryAt = c.Position;
                 var libraryId = c.Int32("a library id");
-                if (!libraries.Contains(libraryId))
+                if (!kept.HasLibrary(libraryId))
                 {
                     throw new NrbfFormatException(libraryAt, $"library {libraryId} is not defined before its use");
                 }
             }
         }
 
-        var entry = new Entry { Layout = layout };
+        var entry = new ClassRecord { Id = id, Layout = layout };
         for (var i = 0; i < Members; i++)
         {
             var member = layout.MemberAt(i);
             if (member == Level)
             {
-                ReadLevel(ref c, objects, ref entry);
+                ReadLevel(ref c, ref kept, ref entry);
                 continue;
             }
 
@@ -162,7 +171,7 @@ internal static class NrbfReader
             entry.Set(member, c.Single(MemberLetters[member]));
         }
 
-        objects[id] = entry;
+        kept.Class(place) = entry;
     }
 
     // Names in any order, each of x, y, z, r, l exactly once.
@@ -240,7 +249,7 @@ internal static class NrbfReader
         }
     }
 
-    private static void ReadLevel(ref Cursor c, Dictionary<int, Entry> objects, ref Entry entry)
+    private static void ReadLevel(ref Cursor c, ref Records kept, ref ClassRecord entry)
     {
         var at = c.Position;
         var record = c.Byte("the value of member l");
@@ -259,7 +268,7 @@ internal static class NrbfReader
                 return;
             case RecordType.BinaryObjectString:
                 entry.LevelId = c.PeekInt32("a string id");
-                ReadString(ref c, objects);
+                ReadString(ref c, ref kept);
                 break;
             case RecordType.MemberReference:
                 entry.LevelId = c.Int32("a reference");
@@ -277,49 +286,36 @@ internal static class NrbfReader
         entry.LevelAt = at;
     }
 
-    private static PlayerData Resolve(ReadOnlySpan<byte> data, int rootId, Dictionary<int, Entry> objects)
+    private static PlayerData Resolve(ReadOnlySpan<byte> data, int rootId, ref Records kept)
     {
         // Every reference must land on a string, the root's and any other record's alike.
-        foreach (var entry in objects.Values)
+        for (var i = 0; i < kept.ClassCount; i++)
         {
-            if (entry.HasLevel && !(objects.TryGetValue(entry.LevelId, out var target) && target.IsString))
+            ref readonly var entry = ref kept.Class(i);
+            if (entry.HasLevel && kept.StringOf(entry.LevelId) < 0)
             {
-                var what = objects.ContainsKey(entry.LevelId) ? "which is not a string" : "which is not in the file";
+                var what = kept.ClassOf(entry.LevelId) >= 0 ? "which is not a string" : "which is not in the file";
                 throw new NrbfFormatException(entry.LevelAt, $"member l refers to object {entry.LevelId}, {what}");
             }
         }
 
-        if (!objects.TryGetValue(rootId, out var root))
+        var rootPlace = kept.ClassOf(rootId);
+        if (rootPlace < 0)
         {
-            throw new NrbfFormatException(1, $"the root object {rootId} is not in the file");
+            throw new NrbfFormatException(1, kept.StringOf(rootId) >= 0
+                ? $"the root object {rootId} is a string, not a PlayerData record"
+                : $"the root object {rootId} is not in the file");
         }
 
-        if (root.IsString)
-        {
-            throw new NrbfFormatException(1, $"the root object {rootId} is a string, not a PlayerData record");
-        }
-
+        ref readonly var root = ref kept.Class(rootPlace);
         string? level = null;
         if (root.HasLevel)
         {
-            var s = objects[root.LevelId];
+            var s = kept.String(kept.StringOf(root.LevelId));
             level = Encoding.UTF8.GetString(data.Slice(s.Start, s.Length));
         }
 
         return new PlayerData { x = root.X, y = root.Y, z = root.Z, r = root.R, l = level };
-    }
-
-    private static void Register(Dictionary<int, Entry> objects, int id, int at, Entry entry)
-    {
-        if (id == 0)
-        {
-            throw new NrbfFormatException(at, "object id 0 is not allowed");
-        }
-
-        if (!objects.TryAdd(id, entry))
-        {
-            throw new NrbfFormatException(at, $"object id {id} is used twice");
-        }
     }
 
     private static string Describe(byte record) =>
@@ -341,11 +337,16 @@ internal static class NrbfReader
         public void Place(int place, int member) => _order |= member << (3 * place);
     }
 
-    private struct Entry
+    private struct StringRecord
     {
-        public bool IsString;
+        public int Id;
         public int Start;
         public int Length;
+    }
+
+    private struct ClassRecord
+    {
+        public int Id;
         public Layout Layout;
         public float X;
         public float Y;
@@ -371,6 +372,106 @@ internal static class NrbfReader
                 default:
                     R = value;
                     break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The records kept while reading, each kind in an array that grows as records come, up to
+    /// <see cref="MaxRecords"/> in all. Lookups scan: there are only a few, and a hash table would
+    /// cost more than the records themselves.
+    /// </summary>
+    private struct Records
+    {
+        private StringRecord[]? _strings;
+        private ClassRecord[]? _classes;
+        private int[]? _libraries;
+        private int _stringCount;
+        private int _libraryCount;
+
+        public int ClassCount { get; private set; }
+
+        public readonly ref StringRecord String(int place) => ref _strings![place];
+
+        public readonly ref ClassRecord Class(int place) => ref _classes![place];
+
+        public readonly bool HasLibrary(int id) => Array.IndexOf(_libraries ?? [], id, 0, _libraryCount) >= 0;
+
+        public readonly int StringOf(int id)
+        {
+            for (var i = 0; i < _stringCount; i++)
+            {
+                if (_strings![i].Id == id)
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
+
+        public readonly int ClassOf(int id)
+        {
+            for (var i = 0; i < ClassCount; i++)
+            {
+                if (_classes![i].Id == id)
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
+
+        public readonly void CheckId(int id, int at)
+        {
+            if (id == 0)
+            {
+                throw new NrbfFormatException(at, "object id 0 is not allowed");
+            }
+
+            if (StringOf(id) >= 0 || ClassOf(id) >= 0)
+            {
+                throw new NrbfFormatException(at, $"object id {id} is used twice");
+            }
+        }
+
+        public void AddLibrary(int id, int at)
+        {
+            Room(at);
+            Grow(ref _libraries, _libraryCount);
+            _libraries![_libraryCount++] = id;
+        }
+
+        public void AddString(StringRecord record, int at)
+        {
+            Room(at);
+            Grow(ref _strings, _stringCount);
+            _strings![_stringCount++] = record;
+        }
+
+        /// <summary>Claims a place for a class record whose values are still to be read.</summary>
+        public int AddClass(int id, int at)
+        {
+            Room(at);
+            Grow(ref _classes, ClassCount);
+            _classes![ClassCount] = new ClassRecord { Id = id };
+            return ClassCount++;
+        }
+
+        private readonly void Room(int at)
+        {
+            if (_stringCount + ClassCount + _libraryCount >= MaxRecords)
+            {
+                throw new NrbfFormatException(at, $"more than {MaxRecords} records; a save file holds a handful");
+            }
+        }
+
+        private static void Grow<T>(ref T[]? items, int count)
+        {
+            if (items is null || count == items.Length)
+            {
+                Array.Resize(ref items, Math.Max(2, count * 2));
             }
         }
     }
