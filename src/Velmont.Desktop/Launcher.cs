@@ -39,6 +39,12 @@ internal static class Launcher
             return Check(contentFolder, stdout);
         }
 
+        if (SceneFileSource.ListFault(contentFolder) is { } listFault)
+        {
+            stderr.WriteLine("velmont: " + listFault);
+            return 2;
+        }
+
         if (options.Play is not null)
         {
             return Play(options, contentFolder, stdout);

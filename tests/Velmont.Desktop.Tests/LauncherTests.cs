@@ -57,6 +57,20 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_scene_list_stops_a_start_with_one_line_and_exit_2_and_check_names_it_once()
+    {
+        File.Delete(Path.Combine(Content, "scenes", "list.json"));
+
+        var (exit, _, err) = Launch(new LaunchOptions { Headless = true, Play = Script("load Room\nexpect exists Door"), Content = Content });
+        Assert.Equal(2, exit);
+        Assert.Equal($"velmont: scenes/list.json: file not found (content folder {Path.GetFullPath(Content)})", err.Trim());
+
+        var (checkExit, output, _) = Launch(new LaunchOptions { Check = true, Content = Content });
+        Assert.Equal(1, checkExit);
+        Assert.Single(output.Split('\n'), l => l.Contains("list.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Check_exits_non_zero_and_names_each_fault()
     {
         Assert.Equal(0, Launch(new LaunchOptions { Check = true, Content = Content }).Code);

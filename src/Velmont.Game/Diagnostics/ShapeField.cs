@@ -17,6 +17,7 @@ public sealed class ShapeField : Component
     private static readonly ShapeKind[] Kinds =
         [ShapeKind.Box, ShapeKind.Sphere, ShapeKind.Cylinder, ShapeKind.Cone, ShapeKind.Box, ShapeKind.Sphere];
 
+    [InstanceCap(100_000)]
     public int Count = 2000;
     public float Spacing = 2f;
 

@@ -38,6 +38,13 @@ public sealed class FileProbe : Component
     protected internal override void OnCreated() => TargetAtCreation = Target;
 }
 
+/// <summary>Makes as many things as it is asked for, so its count is capped.</summary>
+public sealed class FileCrowd : Component
+{
+    [InstanceCap(1000)]
+    public int Copies;
+}
+
 public sealed class FileMark : Component
 {
     public int Value;

@@ -52,6 +52,7 @@ public sealed class SceneFileFaultTests : IDisposable
         { WithProbe(""" "Numbers": [1, "x"] """), "scenes/Bad.json: A: FileProbe.Numbers[1]: expected a whole number, got \"x\"" },
         { WithProbe(""" "Target": 5 """), "scenes/Bad.json: A: FileProbe.Target: expected an object path or {\"template\": NAME}, got 5" },
         { WithProbe(""" "Target": "A//B" """), "scenes/Bad.json: A: FileProbe.Target: malformed object path \"A//B\"" },
+        { Objects("""{"name": "A", "components": {"FileCrowd": {"Copies": 2000000000}}}"""), "scenes/Bad.json: A: FileCrowd.Copies: asks for 2000000000 instances; at most 1000" },
         // Plain data objects, named by their field path.
         { WithMachine(""" "Steps": [{"Clip": "a"}, {"Clp": "b"}] """), "scenes/Bad.json: A: FileMachine.Steps[1].Clp: unknown field" },
         { WithMachine(""" "Steps": [{}, {"Clip": 3}] """), "scenes/Bad.json: A: FileMachine.Steps[1].Clip: expected a string, got 3" },
@@ -109,6 +110,62 @@ public sealed class SceneFileFaultTests : IDisposable
         game.LoadScene("Bad");
         Assert.NotNull(game.LastSceneError);
         Assert.NotNull(game.Find("Here"));
+    }
+
+    [Fact]
+    public void Templates_that_place_templates_ten_times_over_stop_at_the_object_cap_naming_file_and_path()
+    {
+        // Nine templates, each placing the next ten times: a billion objects if nothing stopped them.
+        for (var i = 1; i <= 9; i++)
+        {
+            var next = i < 9 ? $$"""{"template": "Ten{{i + 1}}"}""" : """{"name": "Leaf"}""";
+            _content.Template($"Ten{i}", $$"""{"name": "Ten{{i}}", "children": [{{string.Join(", ", Enumerable.Repeat(next, 10))}}]}""");
+        }
+
+        _content.List("Boom").Scene("Boom", Objects("""{"template": "Ten1"}"""));
+        var cap = $"more than {ScenePlanner.MaxObjects} objects; nothing from here on is placed (placed by templates/Ten";
+
+        var fault = Assert.Single(_content.Faults("Boom"));
+        Assert.StartsWith("scenes/Boom.json: Ten1/Ten2/Ten3/", fault);
+        Assert.Contains(cap, fault);
+
+        // The check stops likewise, once for the scene and once for each template too large alone (Ten1 to Ten5).
+        var faults = ContentChecker.CheckAll(_content.Folder);
+        Assert.Single(faults, f => f.StartsWith("scenes/Boom.json: Ten1/", StringComparison.Ordinal) && f.Contains(cap, StringComparison.Ordinal));
+        for (var i = 1; i <= 9; i++)
+        {
+            Assert.Equal(i <= 5 ? 1 : 0, faults.Count(f => f.StartsWith($"templates/Ten{i}.json: Ten{i}/", StringComparison.Ordinal) && f.Contains("more than", StringComparison.Ordinal)));
+        }
+    }
+
+    public static TheoryData<string?, string> BrokenLists => new()
+    {
+        { null, "scenes/list.json: file not found" },
+        { """{"scenes": ["Bad",]}""", "scenes/list.json: line 1, position " },
+        { """["Bad"]""", """scenes/list.json: expected {"scenes": ["Name", ...]}, got ["Bad"]""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLists))]
+    public void A_missing_or_broken_scene_list_is_one_fault_and_the_scene_files_are_checked_all_the_same(string? list, string expected)
+    {
+        var listFile = Path.Combine(_content.Folder, "scenes", "list.json");
+        _content.Scene("Bad", WithProbe(""" "Cout": 1 """)).Scene("Good", Objects("""{"name": "Here"}"""));
+        if (list is null)
+        {
+            File.Delete(listFile);
+        }
+        else
+        {
+            File.WriteAllText(listFile, list);
+        }
+
+        var faults = ContentChecker.CheckAll(_content.Folder);
+
+        Assert.StartsWith(expected, Assert.Single(faults, f => f.StartsWith("scenes/list.json", StringComparison.Ordinal)));
+        Assert.DoesNotContain(faults, f => f.Contains("not listed", StringComparison.Ordinal));
+        Assert.Contains("scenes/Bad.json: A: FileProbe.Cout: unknown field", faults);
+        Assert.StartsWith(expected, SceneFileSource.ListFault(_content.Folder));
     }
 
     [Fact]

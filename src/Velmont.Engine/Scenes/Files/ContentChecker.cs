@@ -21,7 +21,9 @@ public static class ContentChecker
             return faults.Lines;
         }
 
-        var names = content.ReadSceneList(faults);
+        // Without a usable list the scene files there are checked all the same; the list's fault stands once.
+        var listed = content.ReadSceneList(faults);
+        var names = listed ?? content.NamesIn("scenes").FindAll(static n => n != "list");
         var table = new SceneTable(names);
         var dataFolder = Path.Combine(Path.GetTempPath(), "velmont-check-" + Guid.NewGuid().ToString("N")[..12]);
         try
@@ -44,7 +46,7 @@ public static class ContentChecker
 
             foreach (var name in content.NamesIn("scenes"))
             {
-                if (name != "list" && !names.Contains(name))
+                if (listed is not null && name != "list" && !listed.Contains(name))
                 {
                     faults.Add(ContentFiles.SceneFile(name), null, null, $"not listed in {ContentFiles.ListFile}");
                 }

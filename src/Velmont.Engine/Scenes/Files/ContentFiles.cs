@@ -75,21 +75,24 @@ internal sealed class ContentFiles(string folder)
         }
     }
 
-    /// <summary>The scene names of scenes/list.json in order; the good ones even when some are faulty.</summary>
-    public List<string> ReadSceneList(Faults faults)
+    /// <summary>
+    /// The scene names of scenes/list.json in order; the good ones even when some are faulty. Null
+    /// when there is no list to speak of (missing, not JSON, not a list of scenes): one fault says why.
+    /// </summary>
+    public List<string>? ReadSceneList(Faults faults)
     {
         var names = new List<string>();
         using var doc = ReadJson(ListFile, faults);
         if (doc is null)
         {
-            return names;
+            return null;
         }
 
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
         {
             faults.Add(ListFile, null, null, $"expected {{\"scenes\": [\"Name\", ...]}}, got {Faults.Show(root)}");
-            return names;
+            return null;
         }
 
         foreach (var p in root.EnumerateObject())

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Velmont.Engine.Core;
 
@@ -214,6 +215,12 @@ internal sealed class ObjectReader(string file, Faults faults)
                 }
                 else if (ValueReader.ReadField(field, f.Value, member, new FaultSite(faults, file, written.Path)) is { } value)
                 {
+                    if (value is ConstantValue { Value: int count } && field.GetCustomAttribute<InstanceCapAttribute>() is { } cap && count > cap.Max)
+                    {
+                        faults.Add(file, written.Path, member, $"asks for {count} instances; at most {cap.Max}");
+                        continue;
+                    }
+
                     component.Fields.Add(new WrittenField(field, member, value));
                 }
             }

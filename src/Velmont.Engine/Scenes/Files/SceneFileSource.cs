@@ -20,12 +20,24 @@ public sealed class SceneFileSource : ISceneSource
         _content = new ContentFiles(contentFolder);
         var faults = new Faults();
         var names = _content.ReadSceneList(faults);
-        if (faults.Count > 0)
+        if (faults.Count > 0 || names is null)
         {
             throw new SceneLoadException([.. faults.Lines]);
         }
 
         Table = new SceneTable(names);
+    }
+
+    /// <summary>
+    /// What is wrong with the scene list of a content folder, as one line naming the file; null when
+    /// the list is good. Without a good list no scene can be found, so a start stops on this line.
+    /// </summary>
+    public static string? ListFault(string contentFolder)
+    {
+        var content = new ContentFiles(contentFolder);
+        var faults = new Faults();
+        content.ReadSceneList(faults);
+        return faults.Count == 0 ? null : $"{string.Join("; ", faults.Lines)} (content folder {content.Root})";
     }
 
     /// <summary>The name of the hidden root that holds the builds of templates named by fields.</summary>

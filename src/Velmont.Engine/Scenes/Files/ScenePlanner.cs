@@ -12,6 +12,12 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
     /// <summary>Root of the objects that reference fields copy: hidden, so they never run.</summary>
     public const string TemplateHolderName = "(templates)";
 
+    /// <summary>
+    /// The most objects one scene (or one template checked alone) may expand to: far above any real
+    /// scene, and low enough that templates placing templates ten times over stop in a moment.
+    /// </summary>
+    public const int MaxObjects = 100_000;
+
     private readonly Dictionary<string, WrittenObject?> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Node?> _templateCopies = new(StringComparer.Ordinal);
     private readonly List<string> _expanding = [];
@@ -20,6 +26,7 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
     private Node? _holder;
     private string _file = "";
     private bool _scenePathsKnown = true;
+    private bool _overCap;
 
     /// <summary>The plan of a scene; null when its file is missing or unreadable (the faults say why).</summary>
     public PreparedScene? PlanScene(string sceneName)
@@ -80,6 +87,21 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
 
     private Node Expand(WrittenObject written, Node parent, Node? templateRoot, bool isTemplateRoot)
     {
+        if (_nodes.Count >= MaxObjects)
+        {
+            // Past the cap nothing more is planned: a stand-in, outside the plan, ends this branch.
+            var standIn = written.Name ?? written.Template ?? "";
+            if (!_overCap)
+            {
+                _overCap = true;
+                var path = parent.IsContainer ? standIn : parent.Path + "/" + standIn;
+                var where = written.File == _file ? "" : $" (placed by {written.File})";
+                faults.Add(_file, path, null, $"more than {MaxObjects} objects; nothing from here on is placed{where}");
+            }
+
+            return new Node(standIn, parent);
+        }
+
         var node = written.Template is { } name ? Place(name, written, parent) : NewNode(written.Name ?? "", parent);
         Apply(written, node, isTemplateRoot ? node : templateRoot);
         return node;
