@@ -8,13 +8,17 @@ namespace Velmont.Gameplay.Tests.Missions;
 
 public sealed class BeaconNameTests
 {
-    // Where the beacon stands (the camera at the origin looking along +z), and whether its name shows.
+    // Where the beacon stands (the camera at the origin looking along +z), whether a building on
+    // layer 8 or on another stands halfway, and whether its name shows.
     [Theory]
-    [InlineData(0f, 300f, true)]
-    [InlineData(40f, 120f, true)]
-    [InlineData(0f, -30f, false)]
-    [InlineData(0f, 500f, false)]
-    public void The_name_sits_over_the_beacon_as_the_camera_sees_it_and_leaves_the_screen_behind_or_far(float x, float z, bool shown)
+    [InlineData(0f, 300f, 0, true)]
+    [InlineData(40f, 120f, 0, true)]
+    [InlineData(0f, -30f, 0, false)]
+    [InlineData(0f, 500f, 0, false)]
+    [InlineData(0f, 5f, 0, false)]
+    [InlineData(40f, 120f, 8, false)]
+    [InlineData(40f, 120f, 3, true)]
+    public void The_name_sits_over_the_beacon_as_the_camera_sees_it_and_leaves_the_screen_behind_far_near_or_hidden(float x, float z, int wallLayer, bool shown)
     {
         var (game, scope) = TestGame.Start();
         using var _ = scope;
@@ -25,7 +29,12 @@ public sealed class BeaconNameTests
         name.SetParent(beacon);
         name.LocalPosition = Vector3.Zero;
         var panel = name.Add<Panel>();
-        name.Add(new BeaconName { Height = 10f, Range = 450f });
+        name.Add(new BeaconName { Height = 10f, Range = 450f, Blockers = 1 << 8 });
+        if (wallLayer != 0)
+        {
+            var wall = new SceneObject(game, "Wall") { Layer = wallLayer, Position = new Vector3(x / 2f, 0f, z / 2f) };
+            wall.Add(new Engine.Physics.BoxCollider { Size = new Vector3(30f, 40f, 2f) });
+        }
 
         game.Run(1);
 

@@ -10,8 +10,8 @@ namespace Velmont.Gameplay.Missions;
 /// the point <see cref="Height"/> above the beacon, as the main camera sees it, at the same size
 /// near or far so it reads from down the street, and under the rest of the interface. A point above
 /// the screen's top keeps the name at the top edge; behind the camera, nearer than <see cref="Near"/>
-/// along the ground (the player is there) or beyond <see cref="Range"/> it is moved off the screen. Hiding the
-/// beacon hides its name with it.
+/// along the ground (the player is there), beyond <see cref="Range"/> or behind a building it is
+/// moved off the screen. Hiding the beacon hides its name with it.
 /// </summary>
 public sealed class BeaconName : Component
 {
@@ -22,6 +22,9 @@ public sealed class BeaconName : Component
     public float Range = 450f;
 
     public float Near = 10f;
+
+    /// <summary>Layers whose colliders, standing between the camera and the name's point, hide the name; none by default.</summary>
+    public int Blockers;
 
     private UiElement? _element;
 
@@ -58,6 +61,24 @@ public sealed class BeaconName : Component
         }
 
         var screen = Game.Rendering.Screen;
-        return camera.WorldToScreen(at, screen) is { } pixel ? pixel / UiElement.ScaleFor(screen) : OffScreen;
+        if (camera.WorldToScreen(at, screen) is not { } pixel || Hidden(camera.Position, at))
+        {
+            return OffScreen;
+        }
+
+        return pixel / UiElement.ScaleFor(screen);
+    }
+
+    // A building in the way hides the name, as it hides the beacon.
+    private bool Hidden(Vector3 from, Vector3 to)
+    {
+        if (Blockers == 0)
+        {
+            return false;
+        }
+
+        var way = to - from;
+        var length = way.Length();
+        return length > 0f && Game.Physics.Raycast(from, way / length, length, out _, Blockers);
     }
 }
