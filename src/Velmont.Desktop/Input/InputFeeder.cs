@@ -9,6 +9,8 @@ namespace Velmont.Desktop.Input;
 internal sealed class InputFeeder
 {
     private const float StickDeadZone = 0.15f;
+    private static readonly InputAxis RightX = InputAxis.Of("Gamepad Right X");
+    private static readonly InputAxis RightY = InputAxis.Of("Gamepad Right Y");
 
     private readonly (string Name, KeyboardKey Key)[] _keys = KeyMap.Build();
     private bool _skipFirstDelta = true;
@@ -50,9 +52,9 @@ internal sealed class InputFeeder
         // The first frame's mouse delta jumps from wherever the pointer was.
         var delta = _skipFirstDelta ? Vector2.Zero : Raylib.GetMouseDelta();
         _skipFirstDelta = false;
-        input.SetFrameAxis("Mouse X", delta.X * PointerAxisScale);
-        input.SetFrameAxis("Mouse Y", -delta.Y * PointerAxisScale);
-        input.SetFrameAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove());
+        input.SetFrameAxis(InputAxis.MouseX, delta.X * PointerAxisScale);
+        input.SetFrameAxis(InputAxis.MouseY, -delta.Y * PointerAxisScale);
+        input.SetFrameAxis(InputAxis.MouseScrollWheel, Raylib.GetMouseWheelMove());
         FeedGamepad(input);
         ApplyCursor(input.CursorVisible);
     }
@@ -81,10 +83,10 @@ internal sealed class InputFeeder
 
     private static void SetSticks(InputState input, float lx, float ly, float rx, float ry)
     {
-        input.SetAxis("Horizontal", lx);
-        input.SetAxis("Vertical", ly);
-        input.SetAxis("Gamepad Right X", rx);
-        input.SetAxis("Gamepad Right Y", ry);
+        input.SetAxis(InputAxis.Horizontal, lx);
+        input.SetAxis(InputAxis.Vertical, ly);
+        input.SetAxis(RightX, rx);
+        input.SetAxis(RightY, ry);
     }
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;

@@ -29,6 +29,7 @@ public sealed class ComponentType
     ];
 
     private readonly Dictionary<string, Action<Component>?> _operations = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Component, System.Collections.IEnumerator>?> _routines = new(StringComparer.Ordinal);
     private readonly Lock _operationsLock = new();
 
     private ComponentType(Type type)
@@ -76,16 +77,24 @@ public sealed class ComponentType
         }
     }
 
-    /// <summary>The routine (a no-argument method returning <see cref="System.Collections.IEnumerator"/>) of that name, or null.</summary>
+    /// <summary>
+    /// The routine (a no-argument method returning <see cref="System.Collections.IEnumerator"/>) of that
+    /// name, as a delegate over the component; null if there is none. Looked up once per type and name.
+    /// </summary>
     public Func<Component, System.Collections.IEnumerator>? Routine(string name)
     {
-        var method = FindOperation(Type, name);
-        if (method is null || method.ReturnType != typeof(System.Collections.IEnumerator))
+        lock (_operationsLock)
         {
-            return null;
-        }
+            if (_routines.TryGetValue(name, out var found))
+            {
+                return found;
+            }
 
-        return c => (System.Collections.IEnumerator)method.Invoke(c, null)!;
+            var method = FindOperation(Type, name);
+            var routine = method is null || method.ReturnType != typeof(System.Collections.IEnumerator) ? null : MakeRoutine(method);
+            _routines[name] = routine;
+            return routine;
+        }
     }
 
     internal static MethodInfo? FindOperation(Type type, string name)
@@ -110,12 +119,26 @@ public sealed class ComponentType
         if (method.ReturnType == typeof(System.Collections.IEnumerator))
         {
             // A routine named as an operation starts as a resumable sequence.
-            return c => c.StartSequence((System.Collections.IEnumerator)method.Invoke(c, null)!);
+            var routine = MakeRoutine(method);
+            return c => c.StartSequence(routine(c));
         }
 
-        var open = typeof(ComponentType).GetMethod(nameof(MakeTyped), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(method.DeclaringType!);
-        return (Action<Component>)open.Invoke(null, [method])!;
+        return (Action<Component>)Typed(nameof(MakeTyped), method);
+    }
+
+    private static Func<Component, System.Collections.IEnumerator> MakeRoutine(MethodInfo method) =>
+        (Func<Component, System.Collections.IEnumerator>)Typed(nameof(MakeTypedRoutine), method);
+
+    private static object Typed(string maker, MethodInfo method) =>
+        typeof(ComponentType).GetMethod(maker, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(method.DeclaringType!)
+            .Invoke(null, [method])!;
+
+    private static Func<Component, System.Collections.IEnumerator> MakeTypedRoutine<T>(MethodInfo method)
+        where T : Component
+    {
+        var call = method.CreateDelegate<Func<T, System.Collections.IEnumerator>>();
+        return c => call((T)c);
     }
 
     private static Action<Component> MakeTyped<T>(MethodInfo method)

@@ -23,8 +23,12 @@ public sealed partial class Game : IDisposable
     private static Game? t_current;
 
     private readonly List<Scene> _scenes = [];
-    private readonly List<SceneObject> _destroyQueue = [];
-    private readonly List<Component> _destroyComponents = [];
+    private List<SceneObject> _destroyQueue = [];
+    private List<Component> _destroyComponents = [];
+
+    // The batch being destroyed; destroys it causes queue up for the next batch. Swapped, never copied.
+    private List<SceneObject> _destroying = [];
+    private List<Component> _destroyingComponents = [];
     private readonly object?[] _slots = new object?[SlotIds.Capacity];
     private readonly int _maxPhysicsSteps;
     private readonly string _storeFileName;
@@ -399,22 +403,34 @@ public sealed partial class Game : IDisposable
         {
             if (_destroyComponents.Count > 0)
             {
-                var cs = _destroyComponents.ToArray();
-                _destroyComponents.Clear();
-                foreach (var c in cs)
+                (_destroyComponents, _destroyingComponents) = (_destroyingComponents, _destroyComponents);
+                try
                 {
-                    Lifecycle.Destroy(c);
-                    c.Owner.RemoveComponentEntry(c);
+                    foreach (var c in _destroyingComponents)
+                    {
+                        Lifecycle.Destroy(c);
+                        c.Owner.RemoveComponentEntry(c);
+                    }
+                }
+                finally
+                {
+                    _destroyingComponents.Clear();
                 }
             }
 
             if (_destroyQueue.Count > 0)
             {
-                var objs = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var o in objs)
+                (_destroyQueue, _destroying) = (_destroying, _destroyQueue);
+                try
                 {
-                    DestroyNow(o);
+                    foreach (var o in _destroying)
+                    {
+                        DestroyNow(o);
+                    }
+                }
+                finally
+                {
+                    _destroying.Clear();
                 }
             }
         }
@@ -441,14 +457,16 @@ public sealed partial class Game : IDisposable
 
     private void DestroyTree(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            Lifecycle.Destroy(c);
+            Lifecycle.Destroy(components[i]);
         }
 
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DestroyTree(child);
+            DestroyTree(children[i]);
         }
 
         obj.IsDestroyed = true;
@@ -477,9 +495,10 @@ public sealed partial class Game : IDisposable
     {
         foreach (var scene in AllScenes())
         {
-            foreach (var root in scene.Roots)
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var found = FindTag(root, tag);
+                var found = FindTag(roots[i], tag);
                 if (found is not null)
                 {
                     return found;
@@ -495,9 +514,10 @@ public sealed partial class Game : IDisposable
     {
         foreach (var scene in AllScenes())
         {
-            foreach (var root in scene.Roots)
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                CollectTag(root, tag, into);
+                CollectTag(roots[i], tag, into);
             }
         }
     }
@@ -514,9 +534,11 @@ public sealed partial class Game : IDisposable
             return o;
         }
 
-        foreach (var child in o.Children)
+        // Indexed: a foreach over the read-only list would box its enumerator at every object.
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindTag(child, tag);
+            var found = FindTag(children[i], tag);
             if (found is not null)
             {
                 return found;
@@ -538,9 +560,10 @@ public sealed partial class Game : IDisposable
             into.Add(o);
         }
 
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectTag(child, tag, into);
+            CollectTag(children[i], tag, into);
         }
     }
 
@@ -565,23 +588,16 @@ public sealed partial class Game : IDisposable
     {
         foreach (var scene in AllScenes())
         {
-            foreach (var root in scene.Roots)
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                root.GetAllInChildren(into, includeHidden);
+                roots[i].GetAllInChildren(into, includeHidden);
             }
         }
     }
 
-    /// <summary>Loaded scenes in load order, then the kept-across-loads objects.</summary>
-    public IEnumerable<Scene> AllScenes()
-    {
-        foreach (var s in _scenes)
-        {
-            yield return s;
-        }
-
-        yield return Persistent;
-    }
+    /// <summary>Loaded scenes in load order, then the kept-across-loads objects. A foreach over it allocates nothing.</summary>
+    public SceneWalk AllScenes() => new(_scenes, Persistent);
 
     internal void Adopt(SceneObject obj) => CurrentSceneForNewObjects.AddRoot(obj);
 

@@ -40,8 +40,9 @@ internal sealed class Lifecycle(Game game)
         {
             foreach (var root in snapshot)
             {
+                var start = _changed.Count;
                 root.RecomputeActive(root.Parent?.ActiveInHierarchy ?? true, _changed);
-                _changed.Clear();
+                _changed.RemoveRange(start, _changed.Count - start);
                 ActivateTree(root);
             }
         }
@@ -102,27 +103,28 @@ internal sealed class Lifecycle(Game game)
 
     public void HierarchyActiveChanged(SceneObject obj)
     {
-        var parentActive = obj.Parent?.ActiveInHierarchy ?? true;
-        obj.RecomputeActive(parentActive, _changed);
-        if (_batchDepth > 0 || _changed.Count == 0)
+        // The objects that changed go on the end of one shared list and are taken off again when
+        // done; a show or hide from inside the calls below stacks its own run after this one.
+        var start = _changed.Count;
+        obj.RecomputeActive(obj.Parent?.ActiveInHierarchy ?? true, _changed);
+        var end = _changed.Count;
+        if (_batchDepth > 0 || end == start)
         {
-            _changed.Clear();
+            _changed.RemoveRange(start, end - start);
             return;
         }
 
-        // Copy out: callbacks below may show or hide other objects.
-        var changed = _changed.ToArray();
-        _changed.Clear();
         _busy++;
         try
         {
-            foreach (var o in changed)
+            for (var i = start; i < end; i++)
             {
-                ApplyActive(o);
+                ApplyActive(_changed[i]);
             }
         }
         finally
         {
+            _changed.RemoveRange(start, _changed.Count - start);
             Idle();
         }
     }

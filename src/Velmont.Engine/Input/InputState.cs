@@ -20,26 +20,12 @@ public sealed class InputState
     private readonly bool[] _pointerDown = new bool[PointerButtons];
     private readonly bool[] _pointerUp = new bool[PointerButtons];
     private readonly Vector2[] _pointerDownAt = new Vector2[PointerButtons];
-    private readonly Dictionary<string, int> _axisIds = new(StringComparer.Ordinal);
     private float[] _axisHeld = new float[8];
     private float[] _axisFrame = new float[8];
-    private readonly int _horizontal;
-    private readonly int _vertical;
     private readonly int[] _keysLeft = [KeyNames.IdOf("a"), KeyNames.IdOf("left")];
     private readonly int[] _keysRight = [KeyNames.IdOf("d"), KeyNames.IdOf("right")];
     private readonly int[] _keysDown = [KeyNames.IdOf("s"), KeyNames.IdOf("down")];
     private readonly int[] _keysUp = [KeyNames.IdOf("w"), KeyNames.IdOf("up")];
-
-    public InputState()
-    {
-        AxisId("Mouse X");
-        AxisId("Mouse Y");
-        AxisId("Mouse ScrollWheel");
-        _horizontal = AxisId("Horizontal");
-        _vertical = AxisId("Vertical");
-        AxisId("Camera X");
-        AxisId("Camera Y");
-    }
 
     /// <summary>Every key name the engine knows.</summary>
     public static IReadOnlyList<string> KeyNameList => KeyNames.All;
@@ -56,6 +42,12 @@ public sealed class InputState
 
     public bool WentUp(string key) => Flag(_up, key);
 
+    public bool WentDown(InputKey key) => _down[key.Id];
+
+    public bool IsHeld(InputKey key) => _held[key.Id];
+
+    public bool WentUp(InputKey key) => _up[key.Id];
+
     /// <summary>Pixels from the top-left corner of the window.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -69,31 +61,19 @@ public sealed class InputState
     public bool PointerWentUp(int button) => InRange(button) && _pointerUp[button];
 
     /// <summary>
-    /// The named axis: the value set with <see cref="SetAxis"/> plus this frame's
-    /// <see cref="SetFrameAxis"/> delta. "Horizontal" and "Vertical" also take the a/d, w/s and
+    /// The named axis: the value set with <see cref="SetAxis(string, float)"/> plus this frame's
+    /// <see cref="SetFrameAxis(string, float)"/> delta. "Horizontal" and "Vertical" also take the a/d, w/s and
     /// arrow keys (−1 to 1), the sum clamped to [−1, 1]. "Mouse Y" is positive when the pointer
     /// moves up. Unknown names read 0.
     /// </summary>
     public float Axis(string name)
     {
-        if (!_axisIds.TryGetValue(name, out var id))
-        {
-            return 0f;
-        }
-
-        var value = _axisHeld[id] + _axisFrame[id];
-        if (id == _horizontal)
-        {
-            return Math.Clamp(value + KeyAxis(_keysLeft, _keysRight), -1f, 1f);
-        }
-
-        if (id == _vertical)
-        {
-            return Math.Clamp(value + KeyAxis(_keysDown, _keysUp), -1f, 1f);
-        }
-
-        return value;
+        var id = AxisNames.Find(name);
+        return id < 0 ? 0f : Axis(id);
     }
+
+    /// <summary>The axis as <see cref="Axis(string)"/> reads it, without looking its name up.</summary>
+    public float Axis(InputAxis axis) => Axis(axis.Id);
 
     /// <summary>Whether the front end shows the pointer cursor.</summary>
     public bool CursorVisible { get; set; } = true;
@@ -152,18 +132,21 @@ public sealed class InputState
     }
 
     /// <summary>Sets an axis that keeps its value until set again (a stick, a gamepad trigger).</summary>
-    public void SetAxis(string name, float value)
+    public void SetAxis(string name, float value) => SetAxis(InputAxis.Of(name), value);
+
+    public void SetAxis(InputAxis axis, float value)
     {
-        // Look the id up first: a new name may grow the arrays.
-        var id = AxisId(name);
-        _axisHeld[id] = value;
+        Fit(axis.Id);
+        _axisHeld[axis.Id] = value;
     }
 
     /// <summary>Sets an axis for this frame only (mouse movement, scroll); it reads 0 after the frame.</summary>
-    public void SetFrameAxis(string name, float value)
+    public void SetFrameAxis(string name, float value) => SetFrameAxis(InputAxis.Of(name), value);
+
+    public void SetFrameAxis(InputAxis axis, float value)
     {
-        var id = AxisId(name);
-        _axisFrame[id] = value;
+        Fit(axis.Id);
+        _axisFrame[axis.Id] = value;
     }
 
     /// <summary>Lets go of every key and button, as when the window loses focus.</summary>
@@ -226,23 +209,31 @@ public sealed class InputState
         return v;
     }
 
-    private int AxisId(string name)
+    private float Axis(int id)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        if (_axisIds.TryGetValue(name, out var id))
+        // An axis nobody has set in this game reads 0.
+        if (id >= _axisHeld.Length)
         {
-            return id;
+            return 0f;
         }
 
-        id = _axisIds.Count;
-        if (id == _axisHeld.Length)
+        var value = _axisHeld[id] + _axisFrame[id];
+        return id switch
         {
-            Array.Resize(ref _axisHeld, id * 2);
-            Array.Resize(ref _axisFrame, id * 2);
-        }
+            AxisNames.Horizontal => Math.Clamp(value + KeyAxis(_keysLeft, _keysRight), -1f, 1f),
+            AxisNames.Vertical => Math.Clamp(value + KeyAxis(_keysDown, _keysUp), -1f, 1f),
+            _ => value,
+        };
+    }
 
-        _axisIds.Add(name, id);
-        return id;
+    private void Fit(int id)
+    {
+        if (id >= _axisHeld.Length)
+        {
+            var size = Math.Max(id + 1, _axisHeld.Length * 2);
+            Array.Resize(ref _axisHeld, size);
+            Array.Resize(ref _axisFrame, size);
+        }
     }
 
     private static int KnownId(string key)

@@ -3,31 +3,60 @@ using Velmont.Engine.Core;
 
 namespace Velmont.Engine.Time;
 
-/// <summary>One running copy of a resumable routine of a component.</summary>
-public sealed class Sequence
+/// <summary>
+/// One running copy of a resumable routine of a component: a handle that stays valid after the run
+/// ends (it then reads done), while the engine reuses what the run was kept in.
+/// </summary>
+public readonly struct Sequence : IEquatable<Sequence>
 {
-    internal Sequence(Component owner, IEnumerator routine)
+    private readonly SequenceState? _state;
+    private readonly int _run;
+
+    internal Sequence(SequenceState state)
     {
-        Owner = owner;
-        Routine = routine;
+        _state = state;
+        _run = state.Run;
     }
 
-    public Component Owner { get; }
+    /// <summary>True once it has ended, been stopped, or never started; a default handle reads done.</summary>
+    public bool IsDone => _state is null || _state.Run != _run || _state.IsDone;
 
-    internal IEnumerator Routine { get; }
+    /// <summary>Ends it where it stands; it never resumes. Stopping one that has ended does nothing.</summary>
+    public void Stop()
+    {
+        if (!IsDone)
+        {
+            _state!.IsDone = true;
+        }
+    }
 
-    public bool IsDone { get; internal set; }
+    public bool Equals(Sequence other) => ReferenceEquals(_state, other._state) && _run == other._run;
 
-    internal WaitKind Waiting { get; set; }
+    public override bool Equals(object? obj) => obj is Sequence other && Equals(other);
 
-    internal double ResumeAt { get; set; }
+    public override int GetHashCode() => HashCode.Combine(_state, _run);
 
-    internal long ResumeFrame { get; set; }
+    public static bool operator ==(Sequence left, Sequence right) => left.Equals(right);
 
-    internal Sequence? WaitingFor { get; set; }
+    public static bool operator !=(Sequence left, Sequence right) => !left.Equals(right);
+}
 
-    /// <summary>Ends it where it stands; it never resumes.</summary>
-    public void Stop() => IsDone = true;
+/// <summary>What one run of a sequence keeps; reused for a later run once this one has ended.</summary>
+internal sealed class SequenceState
+{
+    public Component? Owner;
+    public IEnumerator? Routine;
+
+    // Set when the routine yields plain numbers, so they are read without boxing.
+    public IEnumerator<float>? Numbers;
+    public bool IsDone;
+    public WaitKind Waiting;
+    public double ResumeAt;
+    public long ResumeFrame;
+    public Sequence WaitingFor;
+
+    /// <summary>Counts the runs kept here, so a handle to an earlier run reads done.</summary>
+    public int Run;
 
     internal enum WaitKind
     {

@@ -5,29 +5,37 @@ namespace Velmont.Engine.Time;
 
 /// <summary>
 /// Resumes sequences whose waits are over. While the time scale is 0 no sequence resumes, so a
-/// paused game stays exactly as it is.
+/// paused game stays exactly as it is. What a run is kept in goes back to a pool when it ends, so
+/// starting sequences in a steady game allocates nothing of the engine's own.
 /// </summary>
 internal sealed class SequenceRunner(Game game)
 {
-    private readonly List<Sequence> _running = [];
-    private readonly List<Sequence> _endOfFrame = [];
+    private readonly List<SequenceState> _running = [];
+    private readonly List<SequenceState> _endOfFrame = [];
+    private readonly Stack<SequenceState> _free = new();
     private bool _inEndOfFrame;
 
     public int Count => _running.Count;
 
     public Sequence Start(Component owner, IEnumerator routine)
     {
-        var s = new Sequence(owner, routine);
+        var s = _free.Count > 0 ? _free.Pop() : new SequenceState();
+        s.Owner = owner;
+        s.Routine = routine;
+        s.Numbers = routine as IEnumerator<float>;
+        s.IsDone = false;
+        s.WaitingFor = default;
+        var handle = new Sequence(s);
         if (!owner.Owner.ActiveInHierarchy || owner.IsDestroyed)
         {
             game.Log.Warning($"{owner}: a sequence cannot start on a hidden or destroyed object.");
-            s.IsDone = true;
-            return s;
+            Release(s);
+            return handle;
         }
 
         _running.Add(s);
         Step(s);
-        return s;
+        return handle;
     }
 
     public void StopAll(Component owner)
@@ -64,9 +72,9 @@ internal sealed class SequenceRunner(Game game)
 
             var due = s.Waiting switch
             {
-                Sequence.WaitKind.NextFrame => frame > s.ResumeFrame,
-                Sequence.WaitKind.Seconds => now + 1e-9 >= s.ResumeAt,
-                Sequence.WaitKind.Other => s.WaitingFor is null || s.WaitingFor.IsDone,
+                SequenceState.WaitKind.NextFrame => frame > s.ResumeFrame,
+                SequenceState.WaitKind.Seconds => now + 1e-9 >= s.ResumeAt,
+                SequenceState.WaitKind.Other => s.WaitingFor.IsDone,
                 _ => false,
             };
 
@@ -76,7 +84,7 @@ internal sealed class SequenceRunner(Game game)
             }
         }
 
-        _running.RemoveAll(static s => s.IsDone);
+        RemoveDone();
     }
 
     /// <summary>Resumes the sequences that waited for the end of this frame.</summary>
@@ -90,7 +98,7 @@ internal sealed class SequenceRunner(Game game)
         _inEndOfFrame = true;
         foreach (var s in _running)
         {
-            if (!s.IsDone && s.Waiting == Sequence.WaitKind.EndOfFrame && s.ResumeFrame < game.Clock.FrameCount)
+            if (!s.IsDone && s.Waiting == SequenceState.WaitKind.EndOfFrame && s.ResumeFrame < game.Clock.FrameCount)
             {
                 _endOfFrame.Add(s);
             }
@@ -103,10 +111,41 @@ internal sealed class SequenceRunner(Game game)
 
         _endOfFrame.Clear();
         _inEndOfFrame = false;
-        _running.RemoveAll(static s => s.IsDone);
+        RemoveDone();
     }
 
-    private void Step(Sequence s)
+    // Keeps the order of the runs that go on; the ended ones go back to the pool.
+    private void RemoveDone()
+    {
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.IsDone)
+            {
+                Release(s);
+            }
+            else
+            {
+                _running[kept++] = s;
+            }
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    private void Release(SequenceState s)
+    {
+        s.IsDone = true;
+        s.Run++;
+        s.Owner = null;
+        s.Routine = null;
+        s.Numbers = null;
+        s.WaitingFor = default;
+        _free.Push(s);
+    }
+
+    private void Step(SequenceState s)
     {
         if (s.IsDone)
         {
@@ -116,7 +155,7 @@ internal sealed class SequenceRunner(Game game)
         bool more;
         try
         {
-            more = s.Routine.MoveNext();
+            more = s.Routine!.MoveNext();
         }
         catch (Exception e)
         {
@@ -128,6 +167,12 @@ internal sealed class SequenceRunner(Game game)
         if (!more || s.IsDone)
         {
             s.IsDone = true;
+            return;
+        }
+
+        if (s.Numbers is { } numbers)
+        {
+            WaitFor(s, numbers.Current);
             return;
         }
 
@@ -150,17 +195,17 @@ internal sealed class SequenceRunner(Game game)
                 break;
             case Time.Wait.EndOfFrameMarker:
                 // Waiting for the end of the frame from inside it means the next frame's end.
-                s.Waiting = Sequence.WaitKind.EndOfFrame;
+                s.Waiting = SequenceState.WaitKind.EndOfFrame;
                 s.ResumeFrame = _inEndOfFrame ? game.Clock.FrameCount : -1;
 
                 break;
             case Sequence other:
-                s.Waiting = Sequence.WaitKind.Other;
+                s.Waiting = SequenceState.WaitKind.Other;
                 s.WaitingFor = other;
                 break;
             case IEnumerator nested:
-                s.Waiting = Sequence.WaitKind.Other;
-                s.WaitingFor = Start(s.Owner, nested);
+                s.Waiting = SequenceState.WaitKind.Other;
+                s.WaitingFor = Start(s.Owner!, nested);
                 break;
             default:
                 NextFrame(s);
@@ -169,15 +214,15 @@ internal sealed class SequenceRunner(Game game)
     }
 
     // Outside a frame "the next frame" is the one about to run.
-    private void NextFrame(Sequence s)
+    private void NextFrame(SequenceState s)
     {
-        s.Waiting = Sequence.WaitKind.NextFrame;
+        s.Waiting = SequenceState.WaitKind.NextFrame;
         s.ResumeFrame = game.InFrame ? game.Clock.FrameCount : game.Clock.FrameCount - 1;
     }
 
-    private void WaitFor(Sequence s, float seconds)
+    private void WaitFor(SequenceState s, float seconds)
     {
-        s.Waiting = Sequence.WaitKind.Seconds;
+        s.Waiting = SequenceState.WaitKind.Seconds;
         s.ResumeAt = game.Clock.Time + Math.Max(0f, seconds);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Core;
+using Velmont.Engine.Input;
 using Velmont.Engine.Mathematics;
 
 namespace Velmont.Gameplay.Cameras;
@@ -14,6 +15,8 @@ public sealed class CameraRotate : Component
     private const float Step = 0.02f;
     private const int Primary = 0;
     private const int Middle = 2;
+    private static readonly InputKey LeftAlt = InputKey.Of("left alt");
+    private static readonly InputKey LeftCtrl = InputKey.Of("left ctrl");
 
     public SceneObject? targetObject;
 
@@ -76,14 +79,14 @@ public sealed class CameraRotate : Component
         }
 
         var input = Game.Input;
-        if (input.PointerHeld(Middle) && input.IsHeld("left alt") && input.IsHeld("left ctrl"))
+        if (input.PointerHeld(Middle) && input.IsHeld(LeftAlt) && input.IsHeld(LeftCtrl))
         {
-            desiredDistance += MathF.Abs(desiredDistance) * (input.Axis("Mouse Y") * -Step * zoomSpeed * 0.125f);
+            desiredDistance += MathF.Abs(desiredDistance) * (input.Axis(InputAxis.MouseY) * -Step * zoomSpeed * 0.125f);
         }
         else if (input.PointerHeld(Primary))
         {
-            xDeg += input.Axis("Mouse X") * xSpeed * Step;
-            yDeg -= input.Axis("Mouse Y") * ySpeed * Step;
+            xDeg += input.Axis(InputAxis.MouseX) * xSpeed * Step;
+            yDeg -= input.Axis(InputAxis.MouseY) * ySpeed * Step;
             TurnTowardsWanted(zoomDampening * Step);
             idleTimer = 0f;
             idleSmooth = 0f;
@@ -101,7 +104,7 @@ public sealed class CameraRotate : Component
             TurnTowardsWanted(zoomDampening * Step * 2f);
         }
 
-        desiredDistance -= input.Axis("Mouse ScrollWheel") * Step * zoomSpeed * MathF.Abs(desiredDistance);
+        desiredDistance -= input.Axis(InputAxis.MouseScrollWheel) * Step * zoomSpeed * MathF.Abs(desiredDistance);
         desiredDistance = Math.Clamp(desiredDistance, minDistance, maxDistance);
         currentDistance += (desiredDistance - currentDistance) * Math.Clamp(zoomDampening * Step, 0f, 1f);
         position = targetObject.Position - (targetOffset + (Vector3.Transform(Vector3.UnitZ, rotation) * currentDistance));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Core;
+using Velmont.Engine.Input;
 using Velmont.Engine.Mathematics;
 using Velmont.Engine.Physics;
 using Velmont.Engine.Rendering;
@@ -146,12 +147,12 @@ public sealed class PlayerCamera1 : Component
         switch (Game.Slot<TrafficGameManager>()?.ControlMode)
         {
             case TrafficGameManager.SimpleMode:
-                a = input.Axis("Mouse X");
-                b = input.Axis("Mouse Y");
+                a = input.Axis(InputAxis.MouseX);
+                b = input.Axis(InputAxis.MouseY);
                 return true;
             case TrafficGameManager.TouchMode:
-                a = input.Axis("Camera X");
-                b = input.Axis("Camera Y");
+                a = input.Axis(InputAxis.CameraX);
+                b = input.Axis(InputAxis.CameraY);
                 return true;
             default:
                 a = b = 0f;

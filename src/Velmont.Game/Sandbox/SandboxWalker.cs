@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Core;
+using Velmont.Engine.Input;
 using Velmont.Engine.Physics;
 
 namespace Velmont.Gameplay.Sandbox;
@@ -23,7 +24,7 @@ public sealed class SandboxWalker : Component
         }
 
         var dt = Game.Clock.FrameStep;
-        var input = new Vector3(Game.Input.Axis("Horizontal"), 0f, Game.Input.Axis("Vertical"));
+        var input = new Vector3(Game.Input.Axis(InputAxis.Horizontal), 0f, Game.Input.Axis(InputAxis.Vertical));
         if (input.LengthSquared() > 1f)
         {
             input = Vector3.Normalize(input);

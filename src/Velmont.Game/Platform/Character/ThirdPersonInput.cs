@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmont.Engine.Animation;
 using Velmont.Engine.Core;
+using Velmont.Engine.Input;
 using Velmont.Engine.Interface;
 using Velmont.Engine.Mathematics;
 using Velmont.Engine.Physics;
@@ -36,6 +37,9 @@ public sealed class ThirdPersonInput : Component
 
     /// <summary>An on-screen jump button; pressing it jumps like "space".</summary>
     public UiImage? jumpButton;
+
+    private static readonly InputKey Run = InputKey.Of("left shift");
+    private static readonly InputKey Jump = InputKey.Of("space");
 
     // A small push down while grounded keeps the ground contact from flickering on every other frame.
     private const float GroundPush = 2f;
@@ -80,7 +84,7 @@ public sealed class ThirdPersonInput : Component
         }
 
         var input = CameraRelativeInput();
-        var top = Game.Input.IsHeld("left shift") ? RunSpeed : WalkSpeed;
+        var top = Game.Input.IsHeld(Run) ? RunSpeed : WalkSpeed;
         _walk = MoveTowards(_walk, input * top, Acceleration * dt);
 
         var grounded = _controller.IsGrounded;
@@ -112,8 +116,8 @@ public sealed class ThirdPersonInput : Component
     /// <summary>The input as a world direction on the ground, at most 1 long.</summary>
     private Vector3 CameraRelativeInput()
     {
-        var h = Game.Input.Axis("Horizontal");
-        var v = Game.Input.Axis("Vertical");
+        var h = Game.Input.Axis(InputAxis.Horizontal);
+        var v = Game.Input.Axis(InputAxis.Vertical);
         var length = MathF.Sqrt((h * h) + (v * v));
         if (length > 1f)
         {
@@ -142,7 +146,7 @@ public sealed class ThirdPersonInput : Component
         return (right * h) + (forward * v);
     }
 
-    private bool JumpPressed() => Game.Input.WentDown("space") || jumpButton is { WentDown: true };
+    private bool JumpPressed() => Game.Input.WentDown(Jump) || jumpButton is { WentDown: true };
 
     private void Face(Vector3 direction, float dt)
     {

@@ -1,0 +1,107 @@
+using BenchmarkDotNet.Attributes;
+using Perfolizer.Mathematics.OutlierDetection;
+using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
+using Velmont.Engine.Input;
+using Velmont.Engine.Scenes.Files;
+using Velmont.Gameplay;
+
+namespace Velmont.Benchmarks;
+
+/// <summary>
+/// A steady frame of the real town: the scene "City" from content/, set up as the game sets itself
+/// up, with the player walking up and down its street on the Vertical axis. One frame a sample, so
+/// the p99 column is the 99th percentile of single frames. A steady frame should allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(FrameColumns))]
+[InvocationCount(1)]
+[WarmupCount(200)]
+[IterationCount(2000)]
+
+// A slow frame is what the p99 is for; keep every sample.
+[Outliers(OutlierMode.DontRemove)]
+public class TownFrameBenchmarks
+{
+    private const float Frame = 1f / 60f;
+
+    // Four seconds each way keeps the walk on the same stretch of street however long the run.
+    private const int FramesEachWay = 240;
+
+    private string _data = "";
+    private Game _game = null!;
+    private Game.CurrentScope _scope;
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        ComponentRegistry.Register(GameAssembly.Assembly);
+        var content = ContentFolder();
+        _data = Path.Combine(Path.GetTempPath(), "velmont-bench-town-" + Guid.NewGuid().ToString("N")[..12]);
+        _game = new Game(new GameOptions
+        {
+            Seed = 1,
+            Scenes = new SceneFileSource(content),
+            ContentFolder = content,
+            Device = new HeadlessDevice(_data),
+        });
+        _scope = _game.Enter();
+        GameSetup.Install(_game);
+        _game.LoadScene("City");
+        if (_game.LastSceneError is { } error)
+        {
+            throw new InvalidOperationException(error);
+        }
+
+        var player = _game.Find("Player") ?? throw new InvalidOperationException("the town has no Player");
+        var start = player.Position;
+
+        // Fill lists, pools and caches, and get the walk going, before measuring.
+        for (var i = 0; i < 3 * FramesEachWay; i++)
+        {
+            WalkFrame();
+        }
+
+        if (System.Numerics.Vector3.Distance(start, player.Position) < 1f || _game.FaultCount != 0)
+        {
+            throw new InvalidOperationException($"The player should walk without faults; moved {System.Numerics.Vector3.Distance(start, player.Position):0.0}, {_game.FaultCount} faults.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _game.Dispose();
+        _scope.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Benchmark]
+    public void SteadyTownFrame() => WalkFrame();
+
+    private void WalkFrame()
+    {
+        if (_frame++ % FramesEachWay == 0)
+        {
+            _game.Input.SetAxis(InputAxis.Vertical, _frame / FramesEachWay % 2 == 0 ? 1f : -1f);
+        }
+
+        _game.Tick(Frame);
+    }
+
+    // The benchmark runs from a build folder somewhere below the repository.
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var content = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(content, "scenes", "list.json")))
+            {
+                return content;
+            }
+        }
+
+        throw new DirectoryNotFoundException("no content/scenes/list.json above " + AppContext.BaseDirectory);
+    }
+}
