@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Mathematics;
-using Velmont.Engine.Physics;
 using Velmont.Engine.Rendering;
 using Velmont.Gameplay.Platform.Character;
 
@@ -33,7 +32,7 @@ internal sealed class WalkWorld : IDisposable
     {
         var o = new SceneObject(Game, "Walker") { Position = at };
         dress?.Invoke(o);
-        o.Add(new CharacterController { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0f, 0.91f, 0f) });
+        Build.Person(o, centre: 0.91f);
         var input = o.Add<ThirdPersonInput>();
         Game.Run(10);
         return input;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Velmont.Engine.Core;
-using Velmont.Engine.Physics;
 using Velmont.Gameplay.Activities;
 using Velmont.Gameplay.Missions;
 
@@ -63,8 +61,7 @@ public sealed class LegMarkerTests : IDisposable
 
     private void Marker(Type type, LegTimedMission m, float at)
     {
-        var o = new SceneObject(_world.Game, type.Name) { Position = new Vector3(at, 0f, 0f) };
-        o.Add(new BoxCollider { Size = new Vector3(1f, 4f, 4f), Center = new Vector3(0f, 2f, 0f), IsTrigger = true });
+        var o = Build.Zone(_world.Game, type.Name, new Vector3(at, 0f, 0f), new Vector3(1f, 4f, 4f));
         var marker = o.Add(type);
         StoryWorld.Set(marker, "mission", m.Owner);
         StoryWorld.Set(marker, "obj", m.slider);

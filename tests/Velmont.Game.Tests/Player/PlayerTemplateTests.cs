@@ -39,8 +39,7 @@ public sealed class PlayerTemplateTests : IDisposable
     [Fact]
     public void Trigger_volumes_in_its_way_see_the_root_as_Target_and_the_hitbox_as_Player()
     {
-        var zone = new SceneObject(_game, "Zone") { Position = new Vector3(0f, 1f, 4f) };
-        zone.Add(new BoxCollider { Size = new Vector3(4f, 2f, 1f), IsTrigger = true });
+        var zone = Build.Box(_game, "Zone", new Vector3(0f, 1f, 4f), new Vector3(4f, 2f, 1f), trigger: true);
         var seen = zone.Add<TagLog>();
 
         _game.Input.SetAxis("Vertical", 1f);

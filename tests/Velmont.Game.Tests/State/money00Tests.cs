@@ -75,7 +75,7 @@ public sealed class money00Tests : IDisposable
     private SceneObject Mover(string tag, Vector3 at)
     {
         var o = new SceneObject(_world.Game, "Walker") { Tag = tag, Position = at };
-        o.Add(new CharacterController { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
+        Build.Person(o);
         return o;
     }
 
