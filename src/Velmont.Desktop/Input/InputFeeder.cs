@@ -5,8 +5,12 @@ using Velmont.Gameplay.Platform.Joystick;
 
 namespace Velmont.Desktop.Input;
 
-/// <summary>Copies the window's keyboard, mouse and gamepad into the game's input state before each frame.</summary>
-internal sealed class InputFeeder
+/// <summary>
+/// Copies the window's keyboard, mouse and gamepad into the game's input state before each frame.
+/// A click whose press and release both came within one frame, which the window library does not
+/// see, is fed as a press and a release before the same frame when the system reports it.
+/// </summary>
+internal sealed class InputFeeder : IDisposable
 {
     private const float StickDeadZone = 0.15f;
     private static readonly InputAxis RightX = InputAxis.Of("Gamepad Right X");
@@ -16,6 +20,8 @@ internal sealed class InputFeeder
     private bool _skipFirstDelta = true;
     private bool _cursorShown = true;
     private bool _stickWasActive;
+    private readonly ShortClicks? _shortClicks = ShortClicks.TryOpen();
+    private bool _librarySawPress;
 
     /// <summary>The mouse sensitivity: pointer axis units per pixel moved, the same as the on-screen camera drag.</summary>
     public float PointerAxisScale { get; set; } = CameraStick.DefaultPixelScale;
@@ -49,6 +55,8 @@ internal sealed class InputFeeder
             }
         }
 
+        FeedShortClick(input);
+
         // The first frame's mouse delta jumps from wherever the pointer was.
         var delta = _skipFirstDelta ? Vector2.Zero : Raylib.GetMouseDelta();
         _skipFirstDelta = false;
@@ -57,6 +65,39 @@ internal sealed class InputFeeder
         input.SetFrameAxis(InputAxis.MouseScrollWheel, Raylib.GetMouseWheelMove());
         FeedGamepad(input);
         ApplyCursor(input.CursorVisible);
+    }
+
+    public void Dispose() => _shortClicks?.Dispose();
+
+    // A whole click the system reported, press then release, that the window library never saw
+    // go down, counts when it ended on the window while the window had the focus. The two report
+    // on their own schedules, so a press the library saw is remembered until the click ends.
+    private void FeedShortClick(InputState input)
+    {
+        if (_shortClicks is null)
+        {
+            return;
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _librarySawPress = true;
+        }
+
+        if (_shortClicks.TakeClicks() == 0)
+        {
+            return;
+        }
+
+        var unseen = !_librarySawPress;
+        _librarySawPress = false;
+        var at = Raylib.GetMousePosition();
+        var onWindow = Raylib.IsWindowFocused() && at.X >= 0f && at.Y >= 0f && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+        if (unseen && onWindow && !input.PointerHeld(0))
+        {
+            input.PointerDown(0);
+            input.PointerUp(0);
+        }
     }
 
     private void FeedGamepad(InputState input)

@@ -173,6 +173,7 @@ internal sealed class GameWindow : IDisposable
 
         _disposed = true;
         _sound?.Dispose();
+        _input.Dispose();
         _world.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();
