@@ -73,4 +73,39 @@ public sealed class RouteTemplateTests : IDisposable
         Assert.False(arrow.ActiveSelf);
         Assert.True(_game.Find("Hud/RewardPanel")!.ActiveSelf);
     }
+
+    // Run along +z at that x past the first ring (its tube out to x = ±1.92; the player 0.35 wide
+    // either side): through the ring or brushing its tube counts, a stride beside it does not.
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(2.2f, 1)]
+    [InlineData(-2.2f, 1)]
+    [InlineData(2.9f, 0)]
+    public void A_run_through_any_part_of_a_ring_counts_and_one_beside_it_does_not(float x, int counted)
+    {
+        var player = _game.Find("Player")!;
+        player.Position = new Vector3(x, 0.05f, 0f);
+        _game.Run(2);
+        _game.Input.SetAxis("Vertical", 1f);
+        for (var i = 0; i < 600 && player.Position.Z < 9f; i++)
+        {
+            _game.Run(1);
+        }
+
+        _game.Input.SetAxis("Vertical", 0f);
+        _game.Run(2);
+
+        Assert.Equal(counted, player.Get<Point>()!.point);
+    }
+
+    [Fact]
+    public void Standing_on_the_line_under_a_ring_counts()
+    {
+        var player = _game.Find("Player")!;
+        var line = _game.Find("Route/Gate1/Line")!;
+        player.Position = line.Position with { X = line.Position.X + 1.5f };
+        _game.Run(3);
+
+        Assert.Equal(1, player.Get<Point>()!.point);
+    }
 }
