@@ -14,20 +14,30 @@ internal readonly struct WorldBox
     public readonly Vector3 Z;
     public readonly Vector3 Half;
 
+    /// <summary>Unturned: its axes are the world's, and two such boxes overlap exactly when their bounds do.</summary>
+    public readonly bool Aligned;
+
     public WorldBox(Vector3 center, Quaternion rotation, Vector3 half)
     {
         Center = center;
+        Half = half;
+        Aligned = rotation == Quaternion.Identity;
+        if (Aligned)
+        {
+            (X, Y, Z) = (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+            return;
+        }
+
         X = Vector3.Transform(Vector3.UnitX, rotation);
         Y = Vector3.Transform(Vector3.UnitY, rotation);
         Z = Vector3.Transform(Vector3.UnitZ, rotation);
-        Half = half;
     }
 
     /// <summary>The box of a box collider whose body sits at <paramref name="position"/>, turned by <paramref name="orientation"/>.</summary>
     public static WorldBox Of(Collider box, Vector3 position, Quaternion orientation) =>
         new(position + Vector3.Transform(box.AppliedOffset, orientation), orientation * box.AppliedTurn, box.AppliedSize * 0.5f);
 
-    public Vector3 Extents => (Vector3.Abs(X) * Half.X) + (Vector3.Abs(Y) * Half.Y) + (Vector3.Abs(Z) * Half.Z);
+    public Vector3 Extents => Aligned ? Half : (Vector3.Abs(X) * Half.X) + (Vector3.Abs(Y) * Half.Y) + (Vector3.Abs(Z) * Half.Z);
 
     /// <summary>
     /// Whether the boxes overlap or touch: no axis among the six face normals and the nine edge crosses separates
@@ -38,6 +48,14 @@ internal readonly struct WorldBox
     public static bool Overlap(in WorldBox a, in WorldBox b)
     {
         var d = b.Center - a.Center;
+        if (a.Aligned && b.Aligned)
+        {
+            // The face normals are all there is to test, and they are the world's axes.
+            var apart = Vector3.Abs(d);
+            var reach = a.Half + b.Half;
+            return apart.X <= reach.X && apart.Y <= reach.Y && apart.Z <= reach.Z;
+        }
+
         var t0 = Vector3.Dot(d, a.X);
         var t1 = Vector3.Dot(d, a.Y);
         var t2 = Vector3.Dot(d, a.Z);

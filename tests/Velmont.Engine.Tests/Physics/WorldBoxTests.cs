@@ -46,7 +46,8 @@ public class WorldBoxTests
         float Next(float from, float to) => from + ((to - from) * random.NextSingle());
         var size = new Vector3(Next(0.1f, 3f), Next(0.1f, 3f), Next(0.1f, 3f));
         var axis = Vector3.Normalize(new Vector3(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f)) + new Vector3(1e-3f));
-        turn = Quaternion.CreateFromAxisAngle(axis, Next(0f, MathF.Tau));
+        // Every third box unturned, so that unturned pairs take their own path too.
+        turn = random.Next(3) == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(axis, Next(0f, MathF.Tau));
         shape = new BoxShape(size.X, size.Y, size.Z);
         return new WorldBox(new Vector3(Next(-2f, 2f), Next(-2f, 2f), Next(-2f, 2f)), turn, size * 0.5f);
     }
