@@ -8,9 +8,9 @@ namespace Velmont.Benchmarks;
 
 /// <summary>
 /// Engine calls that gameplay makes in frame code: finding an object by tag in a scene of 1,000,
-/// a resumable sequence that waits once (on a wait object, on a plain number), hiding and showing
-/// an object with components, and reading an axis by name and by a handle resolved once. None of
-/// them should allocate.
+/// a resumable sequence that waits once (on a wait object, on a plain number), a timed call called
+/// off, hiding and showing an object with components, and reading an axis by name and by a handle
+/// resolved once. None of them should allocate.
 /// </summary>
 [MemoryDiagnoser]
 public class HotPathBenchmarks
@@ -75,6 +75,15 @@ public class HotPathBenchmarks
         return _waiter.Done;
     }
 
+    /// <summary>Schedules a timed call and cancels it, as a payout called off in time does.</summary>
+    [Benchmark]
+    public bool TimedCallCancelled()
+    {
+        _waiter.CallLater(nameof(Waiter.Pay), 1f);
+        _waiter.CancelCall(nameof(Waiter.Pay));
+        return _waiter.IsCallPending(nameof(Waiter.Pay));
+    }
+
     [Benchmark]
     public bool HideAndShow()
     {
@@ -103,6 +112,8 @@ public class HotPathBenchmarks
         public WaitOnce Seconds { get; }
 
         public NumberOnce Number { get; }
+
+        public void Pay() => Done = 3;
     }
 
     /// <summary>A routine that waits once and then marks its owner done; what it waits on is up to the kind.</summary>

@@ -39,6 +39,12 @@ internal sealed class TimedCalls(Game game)
             {
                 e.Cancelled = true;
                 _entries.RemoveAt(i);
+
+                // One in the batch now running goes back when the batch ends.
+                if (!e.InBatch)
+                {
+                    Recycle(e);
+                }
             }
         }
     }
@@ -70,6 +76,7 @@ internal sealed class TimedCalls(Game game)
             if (e.Due <= now + 1e-9)
             {
                 _due.Add(e);
+                e.InBatch = true;
                 if (e.Interval <= 0f)
                 {
                     _entries.RemoveAt(i);
@@ -108,15 +115,21 @@ internal sealed class TimedCalls(Game game)
 
         foreach (var e in _due)
         {
+            e.InBatch = false;
             if (e.Interval <= 0f || e.Cancelled)
             {
-                e.Owner = null;
-                e.Action = null;
-                _free.Push(e);
+                Recycle(e);
             }
         }
 
         _due.Clear();
+    }
+
+    private void Recycle(Entry e)
+    {
+        e.Owner = null;
+        e.Action = null;
+        _free.Push(e);
     }
 
     private sealed class Entry
@@ -128,5 +141,6 @@ internal sealed class TimedCalls(Game game)
         public float Interval;
         public long Order;
         public bool Cancelled;
+        public bool InBatch;
     }
 }
