@@ -60,8 +60,9 @@ internal sealed unsafe class InterfaceRenderer(FontCache fonts)
         }
     }
 
-    // A small dark plate with light text in the top left corner: readable over sky, grass or paving,
-    // and clear of the centre of the view. It stays for as long as the store cannot write.
+    // A small dark plate with light text low on the left, above the missions bar and clear of the
+    // banner, the ad buttons and the centre of the view: readable over sky, grass or paving. It
+    // stays for as long as the store cannot write.
     private void DrawNotice(string text, ScreenSize screen, float scale)
     {
         var pixels = MathF.Max(12f, 16f * scale);
@@ -71,8 +72,9 @@ internal sealed unsafe class InterfaceRenderer(FontCache fonts)
         fixed (byte* p = bytes)
         {
             var size = Raylib.MeasureTextEx(font, (sbyte*)p, pixels, Spacing);
-            var width = MathF.Min(size.X + (2f * pad), screen.Width - (2f * pad));
-            var plate = new Rectangle(pad, pad, width, size.Y + (2f * pad));
+            var width = MathF.Min(size.X + (2f * pad), screen.Width - (32f * scale));
+            var height = size.Y + (2f * pad);
+            var plate = new Rectangle(16f * scale, screen.Height - (106f * scale) - height, width, height);
             Raylib.DrawRectangleRounded(plate, 0.25f, 6, NoticePlate);
             Raylib.DrawRectangleRoundedLinesEx(plate, 0.25f, 6, MathF.Max(1f, scale), NoticeEdge);
             Raylib.BeginScissorMode((int)plate.X, (int)plate.Y, (int)plate.Width, (int)plate.Height);
