@@ -16,10 +16,10 @@ public sealed class SceneLoad
     /// <summary>0 when asked for, 0.9 once the scene is read, 1 when it is built and live.</summary>
     public float Progress { get; internal set; }
 
-    public bool IsDone { get; internal set; }
+    public bool IsDone { get; private set; }
 
     /// <summary>Set when the load failed; the log has the faults.</summary>
-    public string? Error { get; internal set; }
+    public string? Error { get; private set; }
 
     /// <summary>An unload of the same scene came first; the scene never went live.</summary>
     public bool IsCancelled { get; private set; }
