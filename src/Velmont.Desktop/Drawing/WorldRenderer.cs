@@ -193,6 +193,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
 
             var faded = r.FadesInFront && camera.HidesFocus(r.BoundsCentre, r.BoundsRadius);
+
+            // From inside it, see-through foliage would only tint the whole view.
+            if (faded && Vector3.DistanceSquared(camera.Owner.Position, r.BoundsCentre) < r.BoundsRadius * r.BoundsRadius)
+            {
+                continue;
+            }
+
             var world = r.WorldMatrix;
             switch (r.Shape)
             {

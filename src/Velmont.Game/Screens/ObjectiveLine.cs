@@ -11,7 +11,7 @@ namespace Velmont.Gameplay.Screens;
 /// name, how far and which way from where the camera looks ("↗ Mission 1: Morning Run · 42 m").
 /// A place is open while its object is shown (a done mission hides its marker). The line is
 /// hidden while a mission runs (one of the <see cref="arrows"/> is shown, or a story mission holds
-/// the progress store's flag) and when nothing is open. The text is rebuilt only when the place,
+/// the progress store's flag), at the place itself and when nothing is open. The text is rebuilt only when the place,
 /// the whole metres or the direction change.
 /// </summary>
 public sealed class ObjectiveLine : Component
@@ -34,6 +34,9 @@ public sealed class ObjectiveLine : Component
 
     public string[] names = [];
 
+    /// <summary>Nearer than this (units) the player is at the place, whose own panel speaks; the line hides.</summary>
+    public float arrivedWithin = 4f;
+
     private int _place = -1;
     private int _metres = -1;
     private int _direction = -1;
@@ -46,7 +49,7 @@ public sealed class ObjectiveLine : Component
         var distance = 0f;
         var direction = 0;
         var nearest = MissionRuns() ? -1 : Nearest(out distance, out direction);
-        if (nearest < 0)
+        if (nearest < 0 || distance < arrivedWithin)
         {
             panel?.SetActive(false);
             _place = -1;

@@ -56,7 +56,7 @@ public sealed class ObjectiveLineTests
     }
 
     [Fact]
-    public void It_hides_while_a_mission_runs_and_when_nothing_is_open()
+    public void It_hides_while_a_mission_runs_at_the_place_and_when_nothing_is_open()
     {
         var (game, scope) = TestGame.Start();
         using var _ = scope;
@@ -79,6 +79,11 @@ public sealed class ObjectiveLineTests
         store.indpanel = false;
         game.Run(1);
         Assert.True(panel.ActiveSelf);
+
+        // At the place its own offer speaks.
+        rig.Player.Position = rig.Places[0].Position + new Vector3(2f, 0f, 0f);
+        game.Run(1);
+        Assert.False(panel.ActiveSelf);
 
         foreach (var p in rig.Places)
         {
