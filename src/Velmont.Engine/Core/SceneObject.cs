@@ -404,19 +404,7 @@ public sealed class SceneObject
         }
         set
         {
-            if (_parent is null)
-            {
-                _localPosition = value;
-            }
-            else
-            {
-                var p = _parent;
-                var inv = Quaternion.Inverse(p.Rotation);
-                var local = Vector3.Transform(value - p.Position, inv);
-                var s = p.WorldScale;
-                _localPosition = new Vector3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
-            }
-
+            PutPosition(value);
             MarkDirty();
         }
     }
@@ -430,8 +418,7 @@ public sealed class SceneObject
         }
         set
         {
-            var q = Quaternion.Normalize(value);
-            _localRotation = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
+            PutRotation(value);
             MarkDirty();
         }
     }
@@ -475,8 +462,31 @@ public sealed class SceneObject
 
     public void SetPose(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // Both go in before the one walk of the subtree that marks it moved.
+        PutPosition(position);
+        PutRotation(rotation);
+        MarkDirty();
+    }
+
+    private void PutPosition(Vector3 value)
+    {
+        if (_parent is null)
+        {
+            _localPosition = value;
+            return;
+        }
+
+        var p = _parent;
+        var inv = Quaternion.Inverse(p.Rotation);
+        var local = Vector3.Transform(value - p.Position, inv);
+        var s = p.WorldScale;
+        _localPosition = new Vector3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
+    }
+
+    private void PutRotation(Quaternion value)
+    {
+        var q = Quaternion.Normalize(value);
+        _localRotation = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
     }
 
     /// <summary>Turns the object about its own up axis then right axis; degrees.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
@@ -17,7 +16,7 @@ public sealed partial class PhysicsWorld
     // Boxes where fixed triggers appeared, moved or went since the last pair search: cached candidates meeting one are dropped.
     private readonly List<JBoundingBox> _fixedChanges = [];
     private int _candidateEpoch;
-    private readonly Dictionary<long, Pair> _pairs = [];
+    private readonly PairTable _pairs = new();
     private readonly List<IDynamicTreeProxy> _found = [];
     private readonly List<IDynamicTreeProxy> _foundTriggers = [];
     private readonly List<TriggerReport> _reports = [];
@@ -188,14 +187,15 @@ public sealed partial class PhysicsWorld
             FindPairsOfMovingTriggers();
         }
 
-        foreach (var (key, pair) in _pairs)
+        for (var i = 0; i < _pairs.High; i++)
         {
-            if (pair.Stamp != _stamp)
+            ref var pair = ref _pairs[i];
+            if (pair.Live && pair.Stamp != _stamp)
             {
-                _leaves.Add(new TriggerReport(pair.A, pair.B, Moment.TriggerLeave));
-                pair.A.PairCount--;
-                pair.B.PairCount--;
-                _pairs.Remove(key);
+                _leaves.Add(new TriggerReport(pair.A!, pair.B!, Moment.TriggerLeave));
+                pair.A!.PairCount--;
+                pair.B!.PairCount--;
+                _pairs.Remove(i);
             }
         }
     }
@@ -242,14 +242,15 @@ public sealed partial class PhysicsWorld
                 if (!cache.Holds(in box, epoch))
                 {
                     cache.Enlarge(in box, StepCount, epoch);
-                    var sink = new CandidateSink(cache.Items, r, c);
+                    var sink = new CandidateSink(cache, r, c);
                     tree.Query(ref sink, in cache.Reach);
                 }
 
                 var items = cache.Items;
-                for (var j = 0; j < items.Count; j++)
+                for (var j = 0; j < items.Length; j++)
                 {
-                    var t = items[j];
+                    ref var e = ref items[j];
+                    var t = e.Trigger;
                     if (!Meets(in t.Box, in box))
                     {
                         continue;
@@ -259,7 +260,7 @@ public sealed partial class PhysicsWorld
                         ? WorldBox.Overlap(in t.Volume, in volume)
                         : NarrowPhase.Overlap(t.Shape, c.Shape!, t.Orientation, r.Orientation, t.Position, r.Position))
                     {
-                        Touch(t.Collider, t.Id, c, c.PhysicsId);
+                        Touch(t.Collider, t.Id, c, c.PhysicsId, ref e.Pair);
                     }
                 }
             }
@@ -340,20 +341,30 @@ public sealed partial class PhysicsWorld
     /// <summary>Notes that the two overlap at this step: enter if new, stay once per step if not.</summary>
     private void Touch(Collider a, int aId, Collider b, int bId)
     {
+        var hint = -1;
+        Touch(a, aId, b, bId, ref hint);
+    }
+
+    /// <summary>As above; <paramref name="hint"/> is where the caller last found this pair, and is set to where it is now.</summary>
+    private void Touch(Collider a, int aId, Collider b, int bId, ref int hint)
+    {
         // A long hashes as its two halves xored, and neighbouring ids xor to a few values; the odd multiplier keeps keys unique and spreads them.
         var key = (aId < bId ? ((long)aId << 32) | (uint)bId : ((long)bId << 32) | (uint)aId) * unchecked((long)0x9E3779B97F4A7C15UL);
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
-        if (!exists)
+        var slot = _pairs.Find(key, ref hint);
+        if (slot < 0)
         {
-            pair = new Pair(a, b, _stamp);
+            hint = _pairs.Add(key, a, b, _stamp);
             a.PairCount++;
             b.PairCount++;
             _reports.Add(new TriggerReport(a, b, Moment.TriggerEnter));
+            return;
         }
-        else if (pair.Stamp != _stamp)
+
+        ref var pair = ref _pairs[slot];
+        if (pair.Stamp != _stamp)
         {
             pair.Stamp = _stamp;
-            _reports.Add(new TriggerReport(pair.A, pair.B, Moment.TriggerStay));
+            _reports.Add(new TriggerReport(pair.A!, pair.B!, Moment.TriggerStay));
         }
     }
 
@@ -365,14 +376,15 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        foreach (var (key, pair) in _pairs)
+        for (var i = 0; i < _pairs.High; i++)
         {
-            if (ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c))
+            ref var pair = ref _pairs[i];
+            if (pair.Live && (ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c)))
             {
-                _pendingLeaves.Add(new TriggerReport(pair.A, pair.B, Moment.TriggerLeave));
-                pair.A.PairCount--;
-                pair.B.PairCount--;
-                _pairs.Remove(key);
+                _pendingLeaves.Add(new TriggerReport(pair.A!, pair.B!, Moment.TriggerLeave));
+                pair.A!.PairCount--;
+                pair.B!.PairCount--;
+                _pairs.Remove(i);
             }
         }
     }
@@ -615,24 +627,17 @@ public sealed partial class PhysicsWorld
         self.ListenersStale = false;
     }
 
-    private struct Pair(Collider a, Collider b, int stamp)
-    {
-        public readonly Collider A = a;
-        public readonly Collider B = b;
-        public int Stamp = stamp;
-    }
-
     private readonly record struct TriggerReport(Collider A, Collider B, Moment Moment);
 
     /// <summary>Keeps the fixed triggers the tree finds that may pair with one solid collider of a moving body.</summary>
-    private readonly struct CandidateSink(List<TriggerVolume> items, BodyRecord body, Collider collider) : ISink<IDynamicTreeProxy>
+    private readonly struct CandidateSink(TriggerCandidates candidates, BodyRecord body, Collider collider) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy proxy)
         {
             var t = (TriggerVolume)proxy;
             if (!ReferenceEquals(t.Owner, collider.Owner) && !ReferenceEquals(t.Carrier, body))
             {
-                items.Add(t);
+                candidates.Add(t);
             }
         }
     }

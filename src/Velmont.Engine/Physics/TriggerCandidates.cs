@@ -15,12 +15,13 @@ internal sealed class TriggerCandidates
     private const float StepsAhead = 8f;
     private const float MostMargin = 32f;
 
-    public readonly List<TriggerVolume> Items = [];
     public JBoundingBox Reach;
 
     /// <summary>The world's epoch this was built in; a different one means it is dropped.</summary>
     public int Epoch = -1;
 
+    private Entry[] _items = [];
+    private int _count;
     private JVector _builtAt;
     private long _builtStep = -1;
 
@@ -45,8 +46,28 @@ internal sealed class TriggerCandidates
         _builtAt = center;
         _builtStep = step;
         Epoch = epoch;
-        Items.Clear();
+        Array.Clear(_items, 0, _count);
+        _count = 0;
     }
 
     public void Drop() => Epoch = -1;
+
+    public Span<Entry> Items => new(_items, 0, _count);
+
+    public void Add(TriggerVolume t)
+    {
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, Math.Max(4, 2 * _count));
+        }
+
+        _items[_count++] = new Entry { Trigger = t, Pair = -1 };
+    }
+
+    /// <summary>A candidate, and the slot where its pair with the collider was last found.</summary>
+    public struct Entry
+    {
+        public TriggerVolume Trigger;
+        public int Pair;
+    }
 }
