@@ -4,15 +4,15 @@ namespace Velmont.Engine.Tests.Storage;
 
 public sealed class StoredIntsTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("stored-ints-").FullName;
+    private readonly TempFolder _folder = new("stored-ints");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Each_key_loads_into_and_saves_from_its_own_field_whatever_the_field_is_called()
     {
         var table = new StoredInts<Kills>(("bear", static k => ref k.Bear), ("wolf2", static k => ref k.SecondWolf));
-        var store = new ProgressStore(Path.Combine(_folder, "progress.json"), _ => { });
+        var store = new ProgressStore(_folder["progress.json"], _ => { });
         store.SetInt("bear", 1);
         var kills = new Kills();
 

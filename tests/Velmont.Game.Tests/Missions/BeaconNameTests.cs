@@ -32,8 +32,7 @@ public sealed class BeaconNameTests
         name.Add(new BeaconName { Height = 10f, Range = 450f, Blockers = 1 << 8 });
         if (wallLayer != 0)
         {
-            var wall = new SceneObject(game, "Wall") { Layer = wallLayer, Position = new Vector3(x / 2f, 0f, z / 2f) };
-            wall.Add(new Engine.Physics.BoxCollider { Size = new Vector3(30f, 40f, 2f) });
+            Build.Box(game, "Wall", new Vector3(x / 2f, 0f, z / 2f), new Vector3(30f, 40f, 2f), layer: wallLayer);
         }
 
         game.Run(1);
