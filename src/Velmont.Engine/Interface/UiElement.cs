@@ -37,6 +37,9 @@ public abstract class UiElement : Component
     /// </summary>
     public bool Behind;
 
+    /// <summary>Among elements drawn behind, the deeper (for a label in the world, the farther) is drawn under.</summary>
+    public float Depth;
+
     public bool IsShown => IsActive;
 
     /// <summary>Whether a pointer on it stops there (and does not reach elements drawn below).</summary>

@@ -138,12 +138,15 @@ public sealed class UiInput
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Collect(roots[i], into, ref behind, false);
+            var cursor = 0;
+            Collect(roots[i], into, ref behind, ref cursor, false);
         }
     }
 
-    // Elements drawn behind (and everything under them) go first, in scene order, then the rest.
-    private static void Collect(SceneObject obj, List<UiElement> into, ref int behind, bool under)
+    // Elements drawn behind (and everything under them) go first, the deepest first and otherwise
+    // in scene order, then the rest in scene order. cursor is where the next element of the
+    // current behind group goes.
+    private static void Collect(SceneObject obj, List<UiElement> into, ref int behind, ref int cursor, bool under)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
         {
@@ -153,24 +156,54 @@ public sealed class UiInput
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is UiElement { IsShown: true } e)
+            if (components[i] is not UiElement { IsShown: true } e)
             {
-                under |= e.Behind;
-                if (under)
-                {
-                    into.Insert(behind++, e);
-                }
-                else
-                {
-                    into.Add(e);
-                }
+                continue;
+            }
+
+            if (!under && e.Behind)
+            {
+                under = true;
+                cursor = SlotFor(into, behind, e.Depth);
+            }
+
+            if (under)
+            {
+                into.Insert(cursor++, e);
+                behind++;
+            }
+            else
+            {
+                into.Add(e);
             }
         }
 
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i], into, ref behind, under);
+            if (under)
+            {
+                Collect(children[i], into, ref behind, ref cursor, true);
+            }
+            else
+            {
+                var own = 0;
+                Collect(children[i], into, ref behind, ref own, false);
+            }
         }
+    }
+
+    // Before the first behind group that is less deep; after all of them if none is.
+    private static int SlotFor(List<UiElement> into, int behind, float depth)
+    {
+        for (var i = 0; i < behind; i++)
+        {
+            if (into[i].Behind && into[i].Depth < depth)
+            {
+                return i;
+            }
+        }
+
+        return behind;
     }
 }

@@ -39,14 +39,14 @@ public sealed class BeaconName : Component
         element.Fill = false;
         element.Behind = true;
         element.Anchor = Vector2.Zero;
-        var at = Where();
+        var at = Where(element);
 
         // Not above the top edge: the part of the element over its pivot stays on the screen.
         element.Offset = at with { Y = MathF.Max(at.Y, (element.Size.Y * element.Pivot.Y) + 2f) };
     }
 
     // The element's offset in reference units from the screen's top-left corner.
-    private Vector2 Where()
+    private Vector2 Where(UiElement element)
     {
         if (Game.Rendering.MainCamera is not { } camera)
         {
@@ -54,6 +54,9 @@ public sealed class BeaconName : Component
         }
 
         var at = Owner.Position + new Vector3(0f, Height, 0f);
+
+        // Nearer names are drawn over farther ones.
+        element.Depth = Vector3.Distance(camera.Position, at);
         var flat = new Vector2(at.X - camera.Position.X, at.Z - camera.Position.Z).LengthSquared();
         if (Vector3.DistanceSquared(camera.Position, at) > Range * Range || flat < Near * Near)
         {
