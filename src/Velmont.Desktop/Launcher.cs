@@ -45,18 +45,21 @@ internal static class Launcher
             return 2;
         }
 
-        if (options.Play is not null)
-        {
-            return Play(options, contentFolder, stdout);
-        }
-
-        if (options.Headless)
+        if (options.Play is null && options.Headless)
         {
             stderr.WriteLine("velmont: --headless needs --play FILE.scn (or --check).");
             return 2;
         }
 
-        return PlayGame(options, contentFolder, stdout, stderr);
+        try
+        {
+            return options.Play is not null ? Play(options, contentFolder, stdout) : PlayGame(options, contentFolder, stdout, stderr);
+        }
+        catch (NoWindowException e)
+        {
+            stderr.WriteLine("velmont: " + e.Message);
+            return 2;
+        }
     }
 
     private static int Check(string contentFolder, TextWriter stdout)

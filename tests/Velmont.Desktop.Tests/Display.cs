@@ -14,16 +14,28 @@ internal static class Display
     public const string Missing = "no X display and no xvfb-run on this machine; install xvfb (apt-get install xvfb) to run window tests";
 
     /// <summary>Runs the game with these arguments on a display; returns its exit code and output.</summary>
-    public static (int Code, string Output) RunGame(params string[] arguments)
+    public static (int Code, string Output) RunGame(params string[] arguments) => Run(display: true, arguments);
+
+    /// <summary>Runs the game with no display at all: no DISPLAY and no virtual one.</summary>
+    public static (int Code, string Output) RunGameWithoutDisplay(params string[] arguments) => Run(display: false, arguments);
+
+    private static (int Code, string Output) Run(bool display, string[] arguments)
     {
         var velmont = Path.Combine(AppContext.BaseDirectory, "velmont.dll");
-        var start = new ProcessStartInfo(HasOwn ? "dotnet" : XvfbRun!)
+        var virtualDisplay = display && !HasOwn;
+        var start = new ProcessStartInfo(virtualDisplay ? XvfbRun! : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (!HasOwn)
+        if (!display)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        if (virtualDisplay)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
             {

@@ -69,6 +69,23 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_display_the_game_and_a_windowed_script_stop_with_one_line_and_exit_2()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var script = _folder.Write("none.scn", "load Sandbox\nexpect scene Sandbox\n");
+        foreach (var run in new[] { new[] { "--measure-fps", "1", "--data-dir", _folder["data"] }, ["--play", script] })
+        {
+            var (code, output) = Display.RunGameWithoutDisplay(run);
+            Assert.True(code == 2, output);
+            Assert.StartsWith("velmont: cannot open a window: no display", Assert.Single(output.TrimEnd().Split('\n')));
+        }
+    }
+
+    [Fact]
     public void A_headless_run_loads_no_native_graphics_library()
     {
         var script = _folder["quiet.scn"];

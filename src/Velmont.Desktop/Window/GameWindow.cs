@@ -32,6 +32,11 @@ internal sealed class GameWindow : IDisposable
     {
         _log = log;
         _contentFolder = contentFolder;
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            throw new NoWindowException($"cannot open a window: {problem}; on Linux the game needs an X display, or xvfb-run -a for a virtual one");
+        }
+
         NativeLog.Route(log.Note, log.Verbose);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(320, settings.Width), Math.Max(180, settings.Height), "Velmont");
