@@ -51,9 +51,36 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(0, exit);
         Assert.True(File.Exists(Path.Combine(data, "progress.json")));
 
-        var before = Directory.GetDirectories(Path.GetTempPath(), "velmont-play-*").Length;
+        var before = new HashSet<string>(Directory.GetDirectories(Path.GetTempPath(), "velmont-play-*"));
         Launch(new LaunchOptions { Headless = true, Play = Script("store pox 5\nexpect store pox 5"), Content = Content });
-        Assert.Equal(before, Directory.GetDirectories(Path.GetTempPath(), "velmont-play-*").Length);
+        Assert.Empty(NewPlayFoldersThatStay(before));
+    }
+
+    // Other runs on the machine make and remove their own scratch folders meanwhile; a folder
+    // this run left behind is one that stays.
+    private static List<string> NewPlayFoldersThatStay(HashSet<string> before)
+    {
+        var left = new List<string>();
+        for (var wait = 0; wait < 50; wait++)
+        {
+            left.Clear();
+            foreach (var folder in Directory.GetDirectories(Path.GetTempPath(), "velmont-play-*"))
+            {
+                if (!before.Contains(folder))
+                {
+                    left.Add(folder);
+                }
+            }
+
+            if (left.Count == 0)
+            {
+                break;
+            }
+
+            Thread.Sleep(200);
+        }
+
+        return left;
     }
 
     [Fact]
