@@ -8,6 +8,7 @@ using Velmont.Engine.Scenarios;
 using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay;
 using Velmont.Gameplay.Platform;
+using Velmont.Gameplay.Platform.Links;
 
 namespace Velmont.Desktop;
 
@@ -64,7 +65,7 @@ internal static class Launcher
 
     private static int Check(string contentFolder, TextWriter stdout)
     {
-        IReadOnlyList<string> faults = [.. ContentChecker.CheckAll(contentFolder), .. GameConfig.Check(contentFolder)];
+        IReadOnlyList<string> faults = [.. ContentChecker.CheckAll(contentFolder), .. GameConfig.Check(contentFolder), .. MenuLinks.Check(contentFolder)];
         foreach (var fault in faults)
         {
             stdout.WriteLine(fault);
@@ -112,7 +113,8 @@ internal static class Launcher
     {
         var log = new RunLog(stdout, null, options.Verbose);
         using var window = new GameWindow(options.Window, contentFolder, log) { Instanced = options.Instancing };
-        using var game = NewGame(options, contentFolder, new DesktopDevice(dataFolder, log.Say), log.Note);
+        using var game = NewGame(options, contentFolder, new DesktopDevice(dataFolder, log.Say, opens: false), log.Note);
+        window.PerformSharesOf(game);
         return new ScenarioRunner(game, new WindowFrames(window), stdout).RunFile(options.Play!);
     }
 
@@ -130,6 +132,7 @@ internal static class Launcher
         using var window = new GameWindow(options.Window, contentFolder, log) { Instanced = options.Instancing };
         var device = new DesktopDevice(dataFolder, log.Say);
         using var game = NewGame(options, contentFolder, device, log.Note);
+        window.PerformSharesOf(game);
         var start = options.Scene ?? game.Table.NameAt(0);
         if (start is null)
         {

@@ -2,6 +2,8 @@ using Velmont.Engine.Core;
 using Velmont.Engine.Scenarios;
 using Velmont.Gameplay.Platform;
 using Velmont.Gameplay.Platform.Ads;
+using Velmont.Gameplay.Platform.Android;
+using Velmont.Gameplay.Platform.Links;
 
 namespace Velmont.Gameplay;
 
@@ -23,5 +25,7 @@ public static class GameSetup
 
         var commands = game.Service<ScenarioCommands>();
         AdCommands.Register(commands);
+        ShareCommands.Register(commands);
+        LinkCommands.Register(commands);
     }
 }

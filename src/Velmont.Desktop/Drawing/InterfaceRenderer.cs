@@ -12,6 +12,7 @@ internal sealed unsafe class InterfaceRenderer(FontCache fonts)
     private const float Spacing = 0f;
     private static readonly Color NoticePlate = new(24, 20, 20, 220);
     private static readonly Color NoticeEdge = new(235, 150, 60, 255);
+    private static readonly Color ToastPlate = new(20, 24, 32, 230);
     private static readonly Color NoticeText = new(255, 236, 214, 255);
     private readonly List<UiElement> _shown = [];
     private readonly TextBytes _text = new();
@@ -60,13 +61,23 @@ internal sealed unsafe class InterfaceRenderer(FontCache fonts)
         }
     }
 
+    /// <summary>A short-lived notice ("Link copied") on a dark plate near the bottom centre, clear of the menu's buttons.</summary>
+    public void DrawToast(string text, ScreenSize screen)
+    {
+        var scale = UiElement.ScaleFor(screen);
+        DrawPlate(text, screen, scale, MathF.Max(14f, 26f * scale), MathF.Round(12f * scale), 96f * scale, warning: false);
+    }
+
     // A small dark plate with light text low on the left, above the missions bar and clear of the
     // banner, the ad buttons and the centre of the view: readable over sky, grass or paving. It
     // stays for as long as the store cannot write.
-    private void DrawNotice(string text, ScreenSize screen, float scale)
+    private void DrawNotice(string text, ScreenSize screen, float scale) =>
+        DrawPlate(text, screen, scale, MathF.Max(12f, 16f * scale), MathF.Round(6f * scale), 106f * scale, warning: true);
+
+    // One line of light text on a rounded dark plate this far above the bottom edge: an edged
+    // warning on the left, or a plain notice in the middle.
+    private void DrawPlate(string text, ScreenSize screen, float scale, float pixels, float pad, float lift, bool warning)
     {
-        var pixels = MathF.Max(12f, 16f * scale);
-        var pad = MathF.Round(6f * scale);
         var font = fonts.At(pixels);
         var bytes = _text.Of(text);
         fixed (byte* p = bytes)
@@ -74,11 +85,17 @@ internal sealed unsafe class InterfaceRenderer(FontCache fonts)
             var size = Raylib.MeasureTextEx(font, (sbyte*)p, pixels, Spacing);
             var width = MathF.Min(size.X + (2f * pad), screen.Width - (32f * scale));
             var height = size.Y + (2f * pad);
-            var plate = new Rectangle(16f * scale, screen.Height - (106f * scale) - height, width, height);
-            Raylib.DrawRectangleRounded(plate, 0.25f, 6, NoticePlate);
-            Raylib.DrawRectangleRoundedLinesEx(plate, 0.25f, 6, MathF.Max(1f, scale), NoticeEdge);
+            var left = warning ? 16f * scale : (screen.Width - width) * 0.5f;
+            var plate = new Rectangle(left, screen.Height - lift - height, width, height);
+            var roundness = warning ? 0.25f : 0.4f;
+            Raylib.DrawRectangleRounded(plate, roundness, 6, warning ? NoticePlate : ToastPlate);
+            if (warning)
+            {
+                Raylib.DrawRectangleRoundedLinesEx(plate, roundness, 6, MathF.Max(1f, scale), NoticeEdge);
+            }
+
             Raylib.BeginScissorMode((int)plate.X, (int)plate.Y, (int)plate.Width, (int)plate.Height);
-            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(plate.X + pad, plate.Y + pad), pixels, Spacing, NoticeText);
+            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(plate.X + pad), MathF.Round(plate.Y + pad)), pixels, Spacing, NoticeText);
             Raylib.EndScissorMode();
         }
     }

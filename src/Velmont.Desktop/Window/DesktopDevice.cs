@@ -1,12 +1,14 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Velmont.Engine.Devices;
 
 namespace Velmont.Desktop.Window;
 
 /// <summary>The machine as the windowed game sees it.</summary>
-internal sealed class DesktopDevice(string dataFolder, Action<string> log) : IDevice
+/// <remarks>A scripted run (<paramref name="opens"/> false) never starts the opener: scripts check what was asked, not a browser.</remarks>
+internal sealed class DesktopDevice(string dataFolder, Action<string> log, bool opens = true) : IDevice
 {
+    private readonly SystemOpener _opener = new(log);
+
     public int MemoryMegabytes { get; } = (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
     public ScreenSize Screen => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -24,26 +26,16 @@ internal sealed class DesktopDevice(string dataFolder, Action<string> log) : IDe
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Hands web addresses to the desktop's opener, as one argument and never through a shell.</summary>
+    /// <summary>Hands web addresses to the desktop's opener (see <see cref="SystemOpener"/>); a scripted run only logs them.</summary>
     public void OpenAddress(string address)
     {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        if (!opens)
         {
-            log($"warning: not opening \"{address}\": only web addresses are opened");
+            log($"scripted run: not opening \"{address.ReplaceLineEndings(" ")}\"");
             return;
         }
 
-        try
-        {
-            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
-            start.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(start)?.Dispose();
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            log($"warning: could not open {uri.AbsoluteUri}: {e.Message}");
-        }
+        _opener.Open(address);
     }
 
     public void Quit() => QuitRequested = true;

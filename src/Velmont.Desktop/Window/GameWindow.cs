@@ -5,6 +5,7 @@ using Velmont.Desktop.Input;
 using Velmont.Desktop.Logging;
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
+using Velmont.Gameplay.Platform.Android;
 
 namespace Velmont.Desktop.Window;
 
@@ -20,6 +21,7 @@ internal sealed class GameWindow : IDisposable
 
     private readonly FontCache _fonts;
     private readonly InterfaceRenderer _interface;
+    private readonly ClipboardShare _share;
     private readonly WorldRenderer _world;
     private readonly InputFeeder _input = new();
     private readonly AdOverlay _ads = new();
@@ -56,6 +58,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         _interface = new InterfaceRenderer(_fonts);
+        _share = new ClipboardShare(log.Note);
         _world = new WorldRenderer();
     }
 
@@ -67,6 +70,9 @@ internal sealed class GameWindow : IDisposable
     }
 
     public static ScreenSize Screen => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>Lets the game's share intents be performed here (see <see cref="ClipboardShare"/>).</summary>
+    public void PerformSharesOf(Game game) => AndroidBridge.Of(game).Perform = _share.Perform;
 
     /// <summary>Plays until the window closes or the game asks to quit.</summary>
     public void Run(Game game, DesktopDevice device)
@@ -161,6 +167,11 @@ internal sealed class GameWindow : IDisposable
         game.Rendering.Screen = screen;
         _world.Draw(game, screen);
         _interface.Draw(game, screen);
+        if (_share.ShownNotice is { } notice)
+        {
+            _interface.DrawToast(notice, screen);
+        }
+
         _ads.Draw(game, screen, _fonts);
     }
 

@@ -30,6 +30,7 @@ public sealed class ComponentType
 
     private readonly Dictionary<string, Action<Component>?> _operations = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<Component, System.Collections.IEnumerator>?> _routines = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<Component, string>?> _textOperations = new(StringComparer.Ordinal);
     private readonly Lock _operationsLock = new();
 
     private ComponentType(Type type)
@@ -78,6 +79,28 @@ public sealed class ComponentType
     }
 
     /// <summary>
+    /// The operation with this name that takes one text (public or not) and returns nothing, as a
+    /// delegate over the component; null if there is none. What a button with an argument calls.
+    /// </summary>
+    public Action<Component, string>? TextOperation(string name)
+    {
+        lock (_operationsLock)
+        {
+            if (_textOperations.TryGetValue(name, out var found))
+            {
+                return found;
+            }
+
+            var method = FindTextOperation(Type, name);
+            var action = method is null ? null : (Action<Component, string>)typeof(ComponentType)
+                .GetMethod(nameof(MakeTextTyped), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
+            _textOperations[name] = action;
+            return action;
+        }
+    }
+
+    /// <summary>
     /// The routine (a no-argument method returning <see cref="System.Collections.IEnumerator"/>) of that
     /// name, as a delegate over the component; null if there is none. Looked up once per type and name.
     /// </summary>
@@ -112,6 +135,31 @@ public sealed class ComponentType
         }
 
         return null;
+    }
+
+    private static MethodInfo? FindTextOperation(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags))
+            {
+                var p = m.GetParameters();
+                if (m.Name == name && p.Length == 1 && p[0].ParameterType == typeof(string) && m.ReturnType == typeof(void) && !m.IsGenericMethodDefinition)
+                {
+                    return m;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static Action<Component, string> MakeTextTyped<T>(MethodInfo method)
+        where T : Component
+    {
+        var call = method.CreateDelegate<Action<T, string>>();
+        return (c, text) => call((T)c, text);
     }
 
     private static Action<Component> MakeAction(MethodInfo method)

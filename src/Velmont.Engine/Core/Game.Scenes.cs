@@ -146,6 +146,19 @@ public sealed partial class Game
         return cancelled;
     }
 
+    // A load held for the scene being replaced would wait for good: nobody is left to let it go.
+    private void CancelHeld()
+    {
+        for (var i = _asyncLoads.Count - 1; i >= 0; i--)
+        {
+            if (_asyncLoads[i].Hold)
+            {
+                _asyncLoads[i].Cancel();
+                _asyncLoads.RemoveAt(i);
+            }
+        }
+    }
+
     private void Ask(Request request)
     {
         _requests.Add(request);
@@ -166,7 +179,7 @@ public sealed partial class Game
             }
 
             // Completes on a later frame than the one that asked; waits for the read so runs reproduce.
-            if (Clock.FrameCount > load.AskedInFrame)
+            if (Clock.FrameCount > load.AskedInFrame && !load.Hold)
             {
                 _asyncLoads.RemoveAt(i--);
                 _requests.Add(new Request(load.Additive ? RequestKind.Additive : RequestKind.Single, load.Name, load));
@@ -224,6 +237,7 @@ public sealed partial class Game
 
             if (r.Kind == RequestKind.Single)
             {
+                CancelHeld();
                 foreach (var s in _scenes)
                 {
                     DestroyScene(s);

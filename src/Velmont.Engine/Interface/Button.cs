@@ -4,11 +4,13 @@ using ComponentBase = Velmont.Engine.Core.Component;
 namespace Velmont.Engine.Interface;
 
 /// <summary>
-/// An on-screen button bound to a no-argument operation: <see cref="Operation"/> of the component
-/// named <see cref="Component"/> (its class name) on <see cref="Target"/>. An empty component
-/// name takes the first component on the target that has the operation. A click (pointer down
-/// and up on it) presses it once. The binding is looked up on the first press and kept until a
-/// binding field changes or the bound component goes away.
+/// An on-screen button bound to an operation: <see cref="Operation"/> of the component named
+/// <see cref="Component"/> (its class name) on <see cref="Target"/>. An empty component name takes
+/// the first component on the target that has the operation. With an empty <see cref="Argument"/>
+/// the operation takes no arguments; otherwise it takes one text and is handed the argument, so one
+/// operation can serve several buttons (a scene name per button). A click (pointer down and up on
+/// it) presses it once. The binding is looked up on the first press and kept until a binding field
+/// changes or the bound component goes away.
 /// </summary>
 public sealed class Button : UiElement
 {
@@ -17,6 +19,9 @@ public sealed class Button : UiElement
     public string Component = "";
 
     public string Operation = "";
+
+    /// <summary>The one text handed to an operation that takes one; empty binds a no-argument operation.</summary>
+    public string Argument = "";
 
     public bool Interactable = true;
 
@@ -32,6 +37,7 @@ public sealed class Button : UiElement
     private SceneObject? _boundTarget;
     private string? _boundComponent;
     private string? _boundOperation;
+    private string? _boundArgument;
     private ComponentBase? _receiver;
     private Action<ComponentBase>? _action;
 
@@ -80,6 +86,7 @@ public sealed class Button : UiElement
     {
         if (_receiver is not null && _action is not null && ReferenceEquals(_boundTarget, Target)
             && ReferenceEquals(_boundComponent, Component) && ReferenceEquals(_boundOperation, Operation)
+            && ReferenceEquals(_boundArgument, Argument)
             && !_receiver.IsDestroyed && ReferenceEquals(_receiver.Owner, Target))
         {
             receiver = _receiver;
@@ -105,6 +112,7 @@ public sealed class Button : UiElement
         _boundTarget = Target;
         _boundComponent = Component;
         _boundOperation = Operation;
+        _boundArgument = Argument;
         _receiver = receiver = found!;
         _action = action = op!;
         return true;
@@ -125,6 +133,8 @@ public sealed class Button : UiElement
         }
 
         var named = !string.IsNullOrEmpty(Component);
+        var argument = Argument ?? "";
+        var takes = argument.Length == 0 ? "" : " taking one text";
         foreach (var c in Target.Components)
         {
             if (c.IsDestroyed || (named && c.GetType().Name != Component))
@@ -132,7 +142,7 @@ public sealed class Button : UiElement
                 continue;
             }
 
-            var candidate = c.Kind.Operation(Operation);
+            var candidate = argument.Length == 0 ? c.Kind.Operation(Operation) : WithArgument(c.Kind.TextOperation(Operation), argument);
             if (candidate is not null)
             {
                 found = c;
@@ -142,10 +152,14 @@ public sealed class Button : UiElement
 
             if (named)
             {
-                return $"{Component} on {Target.Path} has no operation {Operation}";
+                return $"{Component} on {Target.Path} has no operation {Operation}{takes}";
             }
         }
 
-        return named ? $"no {Component} on {Target.Path}" : $"nothing on {Target.Path} has an operation {Operation}";
+        return named ? $"no {Component} on {Target.Path}" : $"nothing on {Target.Path} has an operation {Operation}{takes}";
     }
+
+    // Made once per binding, so a press allocates nothing.
+    private static Action<ComponentBase>? WithArgument(Action<ComponentBase, string>? operation, string argument) =>
+        operation is null ? null : c => operation(c, argument);
 }

@@ -18,6 +18,13 @@ public sealed class SceneLoad
 
     public bool IsDone { get; private set; }
 
+    /// <summary>
+    /// While true, a read scene waits at 0.9 instead of going live, so a loading screen can stay up
+    /// until it is ready to be left. Set it back to false to let the scene go live at the end of a
+    /// frame. A held load that a single load of another scene overtakes is cancelled.
+    /// </summary>
+    public bool Hold { get; set; }
+
     /// <summary>Set when the load failed; the log has the faults.</summary>
     public string? Error { get; private set; }
 

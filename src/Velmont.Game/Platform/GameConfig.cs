@@ -1,11 +1,13 @@
 using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
 using Velmont.Gameplay.Platform.Config;
 
 namespace Velmont.Gameplay.Platform;
 
 /// <summary>
 /// The build configuration, "config.json" in the content folder: ad identifiers and the stand-in
-/// networks' fill ("ads"), and named web and store addresses ("links"). Read once per game.
+/// networks' fill ("ads"), and named web and store addresses ("links", each an http or https
+/// address; see <see cref="Links.MenuLinks"/> for the menu's names). Read once per game.
 /// A missing file gives the defaults and one log line; a file that is not JSON gives one error
 /// line with its line and column and the defaults; a wrong value gives one error line and the
 /// default for that value only.
@@ -120,12 +122,22 @@ public sealed class GameConfig : IGameService<GameConfig>
             return links;
         }
 
-        foreach (var (key, _, _, _) in section.Node.Members)
+        foreach (var (key, _, _, node) in section.Node.Members)
         {
-            if (!links.ContainsKey(key))
+            if (links.ContainsKey(key))
             {
-                links[key] = section.Text(key, "");
+                continue;
             }
+
+            // An address the opener would refuse is caught here, in --check, not when a player presses its button.
+            var address = section.Text(key, "");
+            if (address.Length > 0 && WebAddress.Problem(address) is { } problem)
+            {
+                section.Fault(node, key, $"expected an http or https address, got \"{address}\" ({problem})");
+                address = "";
+            }
+
+            links[key] = address;
         }
 
         return links;

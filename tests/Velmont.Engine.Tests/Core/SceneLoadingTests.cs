@@ -74,6 +74,36 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void A_held_load_waits_read_at_nine_tenths_until_let_go_and_one_overtaken_by_another_load_is_cancelled()
+    {
+        var (game, scope) = Start();
+        using var _ = scope;
+        game.LoadScene("Menu");
+        var load = game.LoadSceneAsync("City");
+        load.Hold = true;
+        // The read runs on the thread pool, which other tests keep busy: give it real time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (load.Progress < 0.9f && clock.Elapsed.TotalSeconds < 10)
+        {
+            game.Run(1);
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal((0.9f, false, "Menu"), (load.Progress, load.IsDone, game.ActiveScene.Name));
+        load.Hold = false;
+        game.Run(1);
+        Assert.Equal((1f, true, "City"), (load.Progress, load.IsDone, game.ActiveScene.Name));
+
+        var overtaken = game.LoadSceneAsync("Menu");
+        overtaken.Hold = true;
+        game.Run(1);
+        game.LoadScene("Airport");
+        overtaken.Hold = false;
+        game.Run(2);
+        Assert.Equal((true, true, "Airport"), (overtaken.IsCancelled, overtaken.IsDone, game.ActiveScene.Name));
+    }
+
+    [Fact]
     public void An_additive_load_joins_the_loaded_scenes_and_unloading_removes_only_it()
     {
         var (game, scope) = Start();

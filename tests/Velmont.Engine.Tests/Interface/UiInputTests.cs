@@ -12,6 +12,10 @@ public sealed class Clicker : Component
     public void Hit() => Calls++;
 
     public void Boom() => throw new InvalidOperationException("boom");
+
+    public List<string> Texts { get; } = [];
+
+    public void Go(string scene) => Texts.Add(scene);
 }
 
 /// <summary>Runs a check during the every-frame moment, where gameplay reads input.</summary>
@@ -205,6 +209,34 @@ public class UiInputTests
         Assert.False(b.Press());
         Assert.Equal(1, game.FaultCount);
         Assert.Contains("boom", game.LastFault);
+    }
+
+    [Theory]
+    [InlineData(nameof(Clicker.Go), "Harbour", null)]
+    [InlineData(nameof(Clicker.Go), "", "Clicker on t has no operation Go")]
+    [InlineData(nameof(Clicker.Hit), "Harbour", "Clicker on t has no operation Hit taking one text")]
+    public void A_button_with_an_argument_hands_it_to_an_operation_taking_one_text(string operation, string argument, string? problem)
+    {
+        var lines = new List<string>();
+        var (game, run) = TestGame.Start(new GameOptions { LogSink = lines.Add });
+        using var _ = run;
+        var target = new SceneObject(game, "t");
+        var clicker = target.Add<Clicker>();
+        var b = AddButton(game, "b", target, Vector2.Zero, operation);
+        b.Argument = argument;
+
+        Assert.Equal(problem is null, b.Press());
+        if (problem is null)
+        {
+            b.Argument = "Airfield";
+            Assert.True(b.Press());
+            Assert.Equal(["Harbour", "Airfield"], clicker.Texts);
+        }
+        else
+        {
+            Assert.Contains($"warning: button b: {problem}; press ignored", lines);
+            Assert.Equal(0, clicker.Calls);
+        }
     }
 
     [Fact]
