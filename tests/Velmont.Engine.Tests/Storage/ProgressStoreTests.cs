@@ -8,20 +8,20 @@ public sealed class ProgressStoreTests : IDisposable
     private const string Good = """{"version":1,"ints":{"pox":10},"strings":{"LevelName":"Farm"}}""";
     private const string Newer = """{"version":1,"ints":{"pox":20},"strings":{"LevelName":"Town"}}""";
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("progress-test-").FullName;
+    private readonly TempFolder _folder = new("progress-test");
     private readonly List<string> _log = [];
 
-    private string MainPath => Path.Combine(_folder, "progress.json");
+    private string MainPath => _folder["progress.json"];
 
     private string TmpPath => MainPath + ".tmp";
 
     private string BakPath => MainPath + ".bak";
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private ProgressStore Open() => new(MainPath, _log.Add);
 
-    private string[] DamagedFiles() => Directory.GetFiles(_folder, "progress.json.damaged-*");
+    private string[] DamagedFiles() => Directory.GetFiles(_folder.Path, "progress.json.damaged-*");
 
     [Fact]
     public void Fresh_folder_reads_defaults_and_writes_nothing()
@@ -33,7 +33,7 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal("", store.GetString("LevelName"));
         Assert.False(store.HasKey("pox"));
         Assert.False(store.IsDirty);
-        Assert.Empty(Directory.GetFileSystemEntries(_folder));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path));
         Assert.Empty(_log);
     }
 
@@ -87,7 +87,7 @@ public sealed class ProgressStoreTests : IDisposable
         // Were the flush to write, the file would come back.
         File.Delete(MainPath);
         store.Flush();
-        Assert.Empty(Directory.GetFileSystemEntries(_folder));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path));
     }
 
     [Fact]
@@ -214,7 +214,7 @@ public sealed class ProgressStoreTests : IDisposable
         }
         else
         {
-            string folder = Path.Combine(_folder, "data");
+            string folder = _folder["data"];
             mainPath = Path.Combine(folder, "progress.json");
             File.WriteAllText(folder, "");
             unblock = () => File.Delete(folder);
@@ -361,7 +361,7 @@ public sealed class ProgressStoreTests : IDisposable
 
         Assert.Null(store.Problem);
         Assert.Equal(12, Open().GetInt("pox"));
-        string aside = Assert.Single(Directory.GetFileSystemEntries(_folder, "progress.json*.damaged-*"));
+        string aside = Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "progress.json*.damaged-*"));
         Assert.Equal(kind.EndsWith("folder", StringComparison.Ordinal), Directory.Exists(Path.Combine(aside, "inside")));
         string line = Assert.Single(_log, l => l.Contains(path + "'", StringComparison.Ordinal) && l.Contains(" is ", StringComparison.Ordinal));
         Assert.Contains(kind.EndsWith("folder", StringComparison.Ordinal) ? "a folder, not a file" : "not a regular file", line);
