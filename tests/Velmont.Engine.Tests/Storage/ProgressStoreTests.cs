@@ -239,13 +239,15 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Contains("after 1 failed attempt", _log[^1]);
     }
 
-    [Fact]
-    public void An_unreadable_main_file_is_set_aside_before_any_write_and_the_backup_survives()
+    [Theory]
+    [InlineData(ProgressFile.MaxFileBytes + 1L)]
+    [InlineData(3L << 30)] // past what one read can hold (sparse, so it costs no disk)
+    public void An_unreadable_main_file_is_set_aside_before_any_write_and_the_backup_survives(long size)
     {
         // Too large to read: larger than any file the store writes.
         using (var big = File.Create(MainPath))
         {
-            big.SetLength(ProgressFile.MaxFileBytes + 1L);
+            big.SetLength(size);
         }
 
         File.WriteAllText(BakPath, Good);
@@ -253,7 +255,7 @@ public sealed class ProgressStoreTests : IDisposable
 
         Assert.Equal(10, store.GetInt("pox"));
         string aside = Assert.Single(DamagedFiles());
-        Assert.Equal(ProgressFile.MaxFileBytes + 1L, new FileInfo(aside).Length);
+        Assert.Equal(size, new FileInfo(aside).Length);
         string line = Assert.Single(_log);
         Assert.Contains("more than the", line);
         Assert.Contains(aside, line);
@@ -264,7 +266,7 @@ public sealed class ProgressStoreTests : IDisposable
         store.Flush();
         Assert.Equal(12, Open().GetInt("pox"));
         Assert.Equal(11, new ProgressStore(BakPath, _log.Add).GetInt("pox"));
-        Assert.Equal(ProgressFile.MaxFileBytes + 1L, new FileInfo(aside).Length);
+        Assert.Equal(size, new FileInfo(aside).Length);
     }
 
     public static TheoryData<string, string> OverCaps => new()
