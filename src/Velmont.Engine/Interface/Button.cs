@@ -82,6 +82,9 @@ public sealed class Button : UiElement
     /// <summary>Whether the binding names an operation that exists right now.</summary>
     public bool IsBound => Resolve(out _, out _, quiet: true);
 
+    /// <summary>What is wrong with the binding right now ("no Menu on Hud/Play"), or null when a press would reach its operation.</summary>
+    public string? BindingProblem => Find(out _, out _);
+
     private bool Resolve(out ComponentBase receiver, out Action<ComponentBase> action, bool quiet = false)
     {
         if (_receiver is not null && _action is not null && ReferenceEquals(_boundTarget, Target)

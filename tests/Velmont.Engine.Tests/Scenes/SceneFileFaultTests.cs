@@ -169,6 +169,21 @@ public sealed class SceneFileFaultTests : IDisposable
     }
 
     [Fact]
+    public void The_checker_names_a_button_that_cannot_reach_its_operation_and_leaves_one_without_a_target_alone()
+    {
+        _content.List("Menu").Scene("Menu", Objects("""
+            {"name": "Box", "components": {"FileProbe": {}}},
+            {"name": "Play", "components": {"Button": {"Target": "Box", "Component": "FileProbe", "Operation": "Start", "Argument": "Town"}}},
+            {"name": "Later", "active": false, "components": {"Button": {"Operation": "Start"}}}
+            """));
+
+        var faults = ContentChecker.CheckAll(_content.Folder);
+        Assert.Equal(
+            "scenes/Menu.json: Play: Button: the button cannot be pressed: FileProbe on Box has no operation Start taking one text",
+            Assert.Single(faults, f => f.StartsWith("scenes/", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_checker_reports_every_bad_file_of_a_content_folder()
     {
         _content.List("Good", "Broken", "Crash", "Missing")

@@ -1,5 +1,6 @@
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
+using Velmont.Engine.Interface;
 
 namespace Velmont.Engine.Scenes.Files;
 
@@ -71,6 +72,23 @@ public static class ContentChecker
         if (game.FaultCount > 0)
         {
             faults.Add(plan.File, null, null, $"{game.FaultCount} component fault(s) while the scene came to life, the last: {game.LastFault}");
+        }
+
+        CheckButtons(game, plan.File, faults);
+    }
+
+    // A button whose operation is misspelt would only be found when a player presses it. Buttons
+    // given no target are left alone: gameplay may set theirs as it runs.
+    private static void CheckButtons(Game game, string file, Faults faults)
+    {
+        var buttons = new List<Button>();
+        game.FindAll(buttons, includeHidden: true);
+        foreach (var button in buttons)
+        {
+            if (button.Target is not null && button.BindingProblem is { } problem)
+            {
+                faults.Add(file, button.Owner.Path, "Button", $"the button cannot be pressed: {problem}");
+            }
         }
     }
 
