@@ -9,4 +9,29 @@ internal sealed class ColliderShape(RigidBodyShape inner, Collider collider) : T
     public Collider Collider { get; } = collider;
 
     public RigidBodyShape Inner { get; } = inner;
+
+    /// <summary>Not turned in its body's frame, only moved; set with the transformation.</summary>
+    public bool Unturned { get; set; } = true;
+
+    /// <summary>
+    /// Read for every moving body at every step. An unturned shape's bounds are its inner shape's, moved by the
+    /// offset; the general path would first rebuild a rotation from the identity matrix.
+    /// </summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (!Unturned)
+        {
+            base.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
+
+        var offset = Translation;
+        if (offset == JVector.Zero)
+        {
+            Inner.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
+
+        Inner.CalculateBoundingBox(orientation, JVector.Transform(offset, orientation) + position, out box);
+    }
 }

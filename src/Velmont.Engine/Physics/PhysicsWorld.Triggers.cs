@@ -145,6 +145,7 @@ public sealed partial class PhysicsWorld
             c.AppliedTurn = Quaternion.Identity;
             t.Shape.Translation = offset;
             t.Shape.Transformation = JMatrix.Identity;
+            t.Shape.Unturned = true;
         }
 
         t.Position = o.Position;

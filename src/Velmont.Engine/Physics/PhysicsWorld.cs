@@ -552,6 +552,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.AppliedTurn = turn;
         shape.Translation = offset;
         shape.Transformation = turn == Quaternion.Identity ? JMatrix.Identity : JMatrix.CreateFromQuaternion(turn);
+        shape.Unturned = turn == Quaternion.Identity;
         return true;
     }
 
