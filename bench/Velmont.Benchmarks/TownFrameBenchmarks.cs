@@ -37,7 +37,7 @@ public class TownFrameBenchmarks
     public void Setup()
     {
         ComponentRegistry.Register(GameAssembly.Assembly);
-        var content = ContentFolder();
+        var content = ShippedContent.Folder();
         _data = Path.Combine(Path.GetTempPath(), "velmont-bench-town-" + Guid.NewGuid().ToString("N")[..12]);
         _game = new Game(new GameOptions
         {
@@ -88,20 +88,5 @@ public class TownFrameBenchmarks
         }
 
         _game.Tick(Frame);
-    }
-
-    // The benchmark runs from a build folder somewhere below the repository.
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(content, "scenes", "list.json")))
-            {
-                return content;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no content/scenes/list.json above " + AppContext.BaseDirectory);
     }
 }
