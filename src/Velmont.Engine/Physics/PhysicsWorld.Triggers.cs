@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<Arbiter> _arbitersSeen = [];
     private readonly Collision _collision = new();
     private int _stamp;
+    private int _componentChanges;
+    private int _componentChangesAtSearch;
 
     private void AddTrigger(Collider c)
     {
@@ -162,6 +164,7 @@ public sealed partial class PhysicsWorld
     private void FindTriggerPairs()
     {
         _stamp++;
+        _componentChangesAtSearch = _componentChanges;
 
         // Fixed trigger volumes were brought up to date before the step; these ride bodies that just moved.
         for (var i = 0; i < _movingTriggers.Count; i++)
@@ -357,7 +360,7 @@ public sealed partial class PhysicsWorld
             hint = _pairs.Add(key, a, b, _stamp);
             a.PairCount++;
             b.PairCount++;
-            _reports.Add(new TriggerReport(a, b, Moment.TriggerEnter));
+            _reports.Add(new TriggerReport(a, b, Moment.TriggerEnter, IsSilent(b) ? 2 : 0));
             return;
         }
 
@@ -365,7 +368,8 @@ public sealed partial class PhysicsWorld
         if (pair.Stamp != _stamp)
         {
             pair.Stamp = _stamp;
-            _reports.Add(new TriggerReport(pair.A!, pair.B!, Moment.TriggerStay));
+            var silent = !IsSilent(b) ? 0 : ReferenceEquals(pair.B, b) ? 2 : 1;
+            _reports.Add(new TriggerReport(pair.A!, pair.B!, Moment.TriggerStay, silent));
         }
     }
 
@@ -462,10 +466,23 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < reports.Count; i++)
         {
             var r = reports[i];
-            DeliverTrigger(r.A, r.B, r.Moment);
-            DeliverTrigger(r.B, r.A, r.Moment);
+
+            // A side found without listeners while the pairs were sought keeps none until some object's components
+            // change, which the call to the first side may do.
+            if ((r.Silent & 1) == 0 || _componentChanges != _componentChangesAtSearch)
+            {
+                DeliverTrigger(r.A, r.B, r.Moment);
+            }
+
+            if ((r.Silent & 2) == 0 || _componentChanges != _componentChangesAtSearch)
+            {
+                DeliverTrigger(r.B, r.A, r.Moment);
+            }
         }
     }
+
+    /// <summary>No component of its object takes its reports; read from the collider the pair search has just read.</summary>
+    private static bool IsSilent(Collider c) => !c.ListenersStale && c.FirstListener.Component is null;
 
     private void DeliverTrigger(Collider self, Collider other, Moment moment)
     {
@@ -628,7 +645,8 @@ public sealed partial class PhysicsWorld
         self.ListenersStale = false;
     }
 
-    private readonly record struct TriggerReport(Collider A, Collider B, Moment Moment);
+    /// <summary>A trigger report waiting for delivery; <see cref="Silent"/> marks a side known to have no listener (1 for A, 2 for B).</summary>
+    private readonly record struct TriggerReport(Collider A, Collider B, Moment Moment, int Silent = 0);
 
     /// <summary>Keeps the fixed triggers the tree finds that may pair with one solid collider of a moving body.</summary>
     private readonly struct CandidateSink(TriggerCandidates candidates, BodyRecord body, Collider collider) : ISink<IDynamicTreeProxy>

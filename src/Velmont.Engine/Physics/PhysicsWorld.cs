@@ -115,6 +115,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The colliders on <paramref name="o"/> forget which of its components hear their reports.</summary>
     internal void ComponentsChanged(SceneObject o)
     {
+        _componentChanges++;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {

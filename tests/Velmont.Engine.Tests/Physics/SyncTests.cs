@@ -131,18 +131,21 @@ public class SyncTests
         AddedWhilePaired,
         DestroyedWhilePaired,
         AddedDuringAReport,
+        AddedToTheOtherSideDuringAReport,
     }
 
     [Theory]
     [InlineData(Listeners.AddedWhilePaired, "stay mover,stay mover")]
     [InlineData(Listeners.DestroyedWhilePaired, "")]
     [InlineData(Listeners.AddedDuringAReport, "stay mover,stay mover")]
+    [InlineData(Listeners.AddedToTheOtherSideDuringAReport, "stay zone,stay zone")]
     public void Components_added_to_or_removed_from_a_paired_object_hear_reports_from_then_on(Listeners change, string heard)
     {
         using var run = TestGame.Start();
         var game = run.Game;
         var zone = Build.Box(game, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
-        Build.Box(game, "mover", Vector3.Zero).Rigid(kinematic: true);
+        var mover = Build.Box(game, "mover", Vector3.Zero);
+        mover.Rigid(kinematic: true);
         var early = change == Listeners.DestroyedWhilePaired ? zone.Add<TriggerLog>() : null;
         game.Tick(Step);
         game.Tick(Step);
@@ -160,23 +163,35 @@ public class SyncTests
             case Listeners.AddedDuringAReport:
                 zone.Add<AddsALog>();
                 break;
+            case Listeners.AddedToTheOtherSideDuringAReport:
+                // The mover had no listener when the pair was found; the new one hears the same report.
+                zone.Add(new AddsALog { ToOther = true });
+                break;
         }
 
         game.Tick(Step);
         game.Tick(Step);
 
-        log ??= change == Listeners.DestroyedWhilePaired ? early : zone.Get<TriggerLog>();
+        log ??= change switch
+        {
+            Listeners.DestroyedWhilePaired => early,
+            Listeners.AddedToTheOtherSideDuringAReport => mover.Get<TriggerLog>(),
+            _ => zone.Get<TriggerLog>(),
+        };
         Assert.Equal(heard, string.Join(",", log!.Kinds()));
     }
 
-    /// <summary>Adds a trigger log to its object at the first report it hears.</summary>
+    /// <summary>Adds a trigger log to its object, or to the other side's, at the first report it hears.</summary>
     private sealed class AddsALog : Component
     {
+        public bool ToOther;
+
         protected internal override void OnTriggerStay(Collider other)
         {
-            if (Get<TriggerLog>() is null)
+            var target = ToOther ? other.Owner : Owner;
+            if (target.Get<TriggerLog>() is null)
             {
-                Owner.Add<TriggerLog>();
+                target.Add<TriggerLog>();
             }
         }
     }
