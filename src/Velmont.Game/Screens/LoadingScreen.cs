@@ -9,11 +9,13 @@ namespace Velmont.Gameplay.Screens;
 /// scene starts and fills <see cref="bar"/> from empty to its full width as the load goes on, then
 /// lets the destination go live. The screen stays up for at least <see cref="seconds"/> (real time,
 /// so a stopped game clock cannot keep it up), so it can be read; the bar stops at nine tenths until
-/// the destination has been read. If the load fails, <see cref="status"/> says so and it stays.
+/// the destination has been read. If the load fails, <see cref="status"/> says so and
+/// <see cref="failed"/> (a way back) is shown.
 /// </summary>
 public sealed class LoadingScreen : Component
 {
     private static readonly string[] PercentTexts = MakePercentTexts();
+    private static readonly Colour FailedColour = new(0.85f, 0.33f, 0.31f);
 
     /// <summary>The scene it leads to.</summary>
     public string destination = "";
@@ -28,6 +30,9 @@ public sealed class LoadingScreen : Component
 
     /// <summary>A line under the bar: "Loading… 42%", or what went wrong.</summary>
     public TextLabel? status;
+
+    /// <summary>Shown if the destination cannot be loaded: a way back, so the player is not stuck.</summary>
+    public SceneObject? failed;
 
     /// <summary>The shortest time the screen shows, in seconds.</summary>
     public float seconds = 1.5f;
@@ -49,6 +54,7 @@ public sealed class LoadingScreen : Component
         }
 
         captionLabel?.Text = caption;
+        failed?.SetActive(false);
 
         _load = Game.LoadSceneAsync(destination);
         _load.Hold = true;
@@ -63,6 +69,8 @@ public sealed class LoadingScreen : Component
             {
                 _failShown = true;
                 status?.Text = $"Could not load {destination}";
+                failed?.SetActive(true);
+                bar?.Color = FailedColour;
             }
 
             return;
