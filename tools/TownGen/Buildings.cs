@@ -45,11 +45,14 @@ public static class Buildings
     }
 
     /// <summary>The spans between consecutive roads, from one end of the town to the other.</summary>
-    private static List<(float From, float To)> Cells(float[] roads, float half)
+    internal static List<(float From, float To)> Cells(float[] roads, float half) => Cells(roads, -half, half);
+
+    /// <summary>The spans between consecutive roads, from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    internal static List<(float From, float To)> Cells(float[] roads, float from, float to)
     {
-        var edges = new List<float> { -half };
+        var edges = new List<float> { from };
         edges.AddRange(roads.Order());
-        edges.Add(half);
+        edges.Add(to);
         var cells = new List<(float, float)>();
         for (var i = 1; i < edges.Count; i++)
         {
@@ -60,7 +63,7 @@ public static class Buildings
     }
 
     /// <summary>The centres of the lots along one side of a block, and their pitch.</summary>
-    private static List<(float Centre, float Pitch)> Lots(float from, float to, float size)
+    internal static List<(float Centre, float Pitch)> Lots(float from, float to, float size)
     {
         var count = Math.Max(1, (int)MathF.Floor((to - from) / size));
         var pitch = (to - from) / count;
@@ -80,7 +83,7 @@ public static class Buildings
     }
 
     /// <summary>Looks drawn for a lot that is not pinned: the same lot always draws the same.</summary>
-    private static BuildingLooks Draw(TownPlan plan, float x, float z)
+    internal static BuildingLooks Draw(TownPlan plan, float x, float z)
     {
         var random = new Random(plan.Seed ^ ((int)(x * 4) * 73856093) ^ ((int)(z * 4) * 19349663));
         var (min, max) = plan.Footprint;

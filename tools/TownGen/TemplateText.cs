@@ -40,6 +40,18 @@ public sealed class TemplateText
         return text + (solid ? $", \"BoxCollider\": {{ \"Size\": {size} }} }}" : " }");
     }
 
+    /// <summary>A shape of any kind with its colour; glowing when <paramref name="emissive"/>; a box collider of its size when <paramref name="solid"/>.</summary>
+    public static string Shape(string shape, float width, float height, float depth, string colour, bool emissive = false, bool solid = false)
+    {
+        var size = Vector(width, height, depth);
+        var glow = emissive ? ", \"Emissive\": true" : "";
+        var text = $", \"components\": {{ \"ShapeRenderer\": {{ \"Shape\": \"{shape}\", \"Size\": {size}, \"Color\": \"{colour}\"{glow} }}";
+        return text + (solid ? $", \"BoxCollider\": {{ \"Size\": {size} }} }}" : " }");
+    }
+
+    /// <summary>A rotation key in Euler degrees, to put before the components.</summary>
+    public static string Turn(float pitch, float yaw, float roll) => ", \"rotation\": " + Vector(pitch, yaw, roll);
+
     public static string Vector(float x, float y, float z) => $"[{Number(x)}, {Number(y)}, {Number(z)}]";
 
     /// <summary>The shortest text that reads back as the same float.</summary>

@@ -44,6 +44,12 @@ public sealed class TownPlan
     /// <summary>Trees of a drawn row: both sides at this distance from the street's middle line, one chance per Spacing.</summary>
     public (float Side, float Spacing, float Jitter, float Chance) RowTrees { get; init; } = (5.6f, 14, 2, 0.7f);
 
+    /// <summary>The road out east, the terrace with the eastern district and the airport beyond it.</summary>
+    public EastPlan East { get; init; } = new();
+
+    /// <summary>The airport east of the terrace, on ground as high as the terrace's top.</summary>
+    public AirportPlan Airport { get; init; } = new();
+
     public string[] Colours { get; init; } = ["#e8d8c0", "#c7d9b0", "#d9a88f", "#cfcfcf", "#e0b8c8", "#b8c9d9", "#f0e2a8"];
 
     public float[] Heights { get; init; } = [6, 8, 10, 12, 16, 22, 28];

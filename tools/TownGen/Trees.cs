@@ -14,23 +14,29 @@ public static class Trees
             t.Child("Tree" + ++n, tree.Kind, tree.X, 0, tree.Z);
         }
 
-        var rule = plan.RowTrees;
         foreach (var row in plan.TreeRows)
         {
-            var random = new Random(plan.Seed ^ ((int)(row.Z * 4) * 83492791));
-            for (var x = row.From; x <= row.To; x += rule.Spacing)
-            {
-                foreach (var side in (ReadOnlySpan<float>)[-rule.Side, rule.Side])
-                {
-                    if (random.NextSingle() < rule.Chance)
-                    {
-                        var at = MathF.Round(x + (rule.Jitter * ((2 * random.NextSingle()) - 1)), 2);
-                        t.Child("Tree" + ++n, RowKinds[random.Next(RowKinds.Length)], at, 0, row.Z + side);
-                    }
-                }
-            }
+            Row(t, plan, row, 0, ref n);
         }
 
         return t.Finish();
+    }
+
+    /// <summary>Trees on both sides of a street from one x to another, drawn from the seed and the street's z, standing at height y.</summary>
+    internal static void Row(TemplateText t, TownPlan plan, (float Z, float From, float To) row, float y, ref int n)
+    {
+        var rule = plan.RowTrees;
+        var random = new Random(plan.Seed ^ ((int)(row.Z * 4) * 83492791));
+        for (var x = row.From; x <= row.To; x += rule.Spacing)
+        {
+            foreach (var side in (ReadOnlySpan<float>)[-rule.Side, rule.Side])
+            {
+                if (random.NextSingle() < rule.Chance)
+                {
+                    var at = MathF.Round(x + (rule.Jitter * ((2 * random.NextSingle()) - 1)), 2);
+                    t.Child("Tree" + ++n, RowKinds[random.Next(RowKinds.Length)], at, y, row.Z + side);
+                }
+            }
+        }
     }
 }
