@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Core;
+using Velmont.Gameplay.Screens.Transitions;
 using Velmont.Gameplay.State.Nrbf;
 
 namespace Velmont.Gameplay.State;
@@ -127,18 +128,10 @@ public sealed class SaveSystem : Component
 
     protected override void OnFrame()
     {
-        if (scenesToUnload.Count == 0)
+        if (scenesToUnload.Count > 0)
         {
-            return;
+            UnloadQueue.Flush(Game, scenesToUnload);
         }
-
-        // The engine logs a name that is not loaded and goes on.
-        for (var i = 0; i < scenesToUnload.Count; i++)
-        {
-            Game.UnloadScene(scenesToUnload[i]);
-        }
-
-        scenesToUnload.Clear();
     }
 
     protected override void OnDestroyed()

@@ -43,16 +43,9 @@ public sealed class AdditiveLoad : Component
 
     protected override void OnFrame()
     {
-        if (scenesToUnload.Count == 0)
+        if (scenesToUnload.Count > 0)
         {
-            return;
+            UnloadQueue.Flush(Game, scenesToUnload);
         }
-
-        for (var i = 0; i < scenesToUnload.Count; i++)
-        {
-            Game.UnloadScene(scenesToUnload[i]);
-        }
-
-        scenesToUnload.Clear();
     }
 }
