@@ -7,33 +7,23 @@ namespace Velmont.TownGen;
 /// </summary>
 public static class Airport
 {
-    private const string Grass = "#93c47d";
-    private const string Asphalt = "#55585e";
-    private const string RunwayTop = "#3d4045";
-    private const string Concrete = "#9a9ea5";
-    private const string White = "#f4f4f0";
-    private const string Yellow = "#f2c230";
-    private const string Glass = "#6aa7dc";
-    private const string Steel = "#b9c2cc";
-    private const string Roof = "#8d96a0";
-
     public static GeneratedFile Make(TownPlan plan)
     {
         var a = plan.Airport;
         var top = plan.East.Terrace.Top;
         var t = new TemplateText("Airport", "The airport east of the terrace: terminal, tower, hangars, helipads and the runway.");
         var g = a.Ground;
-        EastEnd.Slab(t, "Ground", g.West, g.East, g.South, g.North, -1, top, Grass);
+        EastEnd.Slab(t, "Ground", g.West, g.East, g.South, g.North, -1, top, Palette.Airfield);
         var street = plan.East.AirportStreet;
         var front = a.Terminal.Front;
-        Flat(t, "AccessRoad", g.West, front - 10, street, plan.RoadWidth, top, 0.01f, Asphalt);
-        Flat(t, "Forecourt", front - 10, front, (a.Terminal.South + a.Terminal.North) / 2, a.Terminal.North - a.Terminal.South - 10, top, 0.01f, Asphalt);
+        Flat(t, "AccessRoad", g.West, front - 10, street, plan.RoadWidth, top, 0.01f, Palette.Asphalt);
+        Flat(t, "Forecourt", front - 10, front, (a.Terminal.South + a.Terminal.North) / 2, a.Terminal.North - a.Terminal.South - 10, top, 0.01f, Palette.Asphalt);
         Sign(t, g.West + 4, street - 9, top);
         Terminal(t, a, top);
         Tower(t, a, top);
         var p = a.Apron;
-        t.Child("Apron", null, (p.West + p.East) / 2, top + 0.012f, (p.South + p.North) / 2, TemplateText.Box(p.East - p.West, 0.02f, p.North - p.South, Concrete, solid: false));
-        t.Child("ApronLine", null, p.East - 20, top + 0.03f, (p.South + p.North) / 2, TemplateText.Box(0.5f, 0.01f, p.North - p.South - 10, Yellow, solid: false));
+        t.Child("Apron", null, (p.West + p.East) / 2, top + 0.012f, (p.South + p.North) / 2, TemplateText.Box(p.East - p.West, 0.02f, p.North - p.South, Palette.Concrete, solid: false));
+        t.Child("ApronLine", null, p.East - 20, top + 0.03f, (p.South + p.North) / 2, TemplateText.Box(0.5f, 0.01f, p.North - p.South - 10, Palette.Yellow, solid: false));
         for (var i = 0; i < a.Hangars.Length; i++)
         {
             Hangar(t, "Hangar" + (i + 1), a, a.Hangars[i], top, open: i == 0);
@@ -51,12 +41,12 @@ public static class Airport
         var m = a.Terminal;
         float x = m.Front + (m.Depth / 2), z = (m.South + m.North) / 2, length = m.North - m.South;
         t.Child("Terminal", null, x, top + (m.Height / 2), z, TemplateText.Box(m.Depth, m.Height, length, "#dfe3e8", solid: true));
-        t.Child("TerminalGlass", null, m.Front - 0.2f, top + 1 + ((m.Height - 3) / 2), z, TemplateText.Box(0.4f, m.Height - 3, length - 6, Glass, solid: false));
-        t.Child("TerminalRoof", null, x - 1, top + m.Height + 0.4f, z, TemplateText.Box(m.Depth + 6, 0.8f, length + 6, Roof, solid: false));
+        t.Child("TerminalGlass", null, m.Front - 0.2f, top + 1 + ((m.Height - 3) / 2), z, TemplateText.Box(0.4f, m.Height - 3, length - 6, Palette.Glass, solid: false));
+        t.Child("TerminalRoof", null, x - 1, top + m.Height + 0.4f, z, TemplateText.Box(m.Depth + 6, 0.8f, length + 6, Palette.Roof, solid: false));
         t.Child("TerminalDoor", null, m.Front - 0.5f, top + 1.75f, z, TemplateText.Box(0.4f, 3.5f, 8, "#3b4756", solid: false));
         t.Child("Canopy", null, m.Front - 4, top + 4.6f, z, TemplateText.Box(8, 0.4f, 30, "#c8ccd2", solid: false));
         t.Child("Lettering", null, m.Front + 1, top + m.Height + 2.6f, z, TemplateText.Box(0.6f, 3.2f, 46, "#1f5fa8", solid: false));
-        t.Child("LetteringBand", null, m.Front + 0.6f, top + m.Height + 2.6f, z, TemplateText.Shape("Box", 0.4f, 0.9f, 40, White, emissive: true));
+        t.Child("LetteringBand", null, m.Front + 0.6f, top + m.Height + 2.6f, z, TemplateText.Shape("Box", 0.4f, 0.9f, 40, Palette.White, emissive: true));
 
         // Two jet bridges reach from the terminal's back towards the stands on the apron.
         foreach (var (name, bz) in (ReadOnlySpan<(string, float)>)[("Gate1", m.South + 25), ("Gate2", m.North - 25)])
@@ -71,8 +61,8 @@ public static class Airport
         var (x, z, h) = a.Tower;
         t.Child("TowerShaft", null, x, top + (h / 2), z, TemplateText.Shape("Cylinder", 5, h, 5, "#e9ecef", solid: true));
         t.Child("TowerBalcony", null, x, top + h, z, TemplateText.Shape("Cylinder", 12, 0.8f, 12, "#d0d4d9"));
-        t.Child("TowerCab", null, x, top + h + 2.6f, z, TemplateText.Shape("Cylinder", 11, 4.4f, 11, Glass));
-        t.Child("TowerRoof", null, x, top + h + 5.1f, z, TemplateText.Shape("Cylinder", 12.5f, 0.6f, 12.5f, Roof));
+        t.Child("TowerCab", null, x, top + h + 2.6f, z, TemplateText.Shape("Cylinder", 11, 4.4f, 11, Palette.Glass));
+        t.Child("TowerRoof", null, x, top + h + 5.1f, z, TemplateText.Shape("Cylinder", 12.5f, 0.6f, 12.5f, Palette.Roof));
         t.Child("TowerMast", null, x, top + h + 7.9f, z, TemplateText.Shape("Cylinder", 0.3f, 5, 0.3f, "#70767e"));
         t.Child("TowerBeacon", null, x, top + h + 10.6f, z, TemplateText.Shape("Sphere", 0.9f, 0.9f, 0.9f, "#ff3b30", emissive: true));
     }
@@ -85,9 +75,9 @@ public static class Airport
         var x = front - (depth / 2);
         const float thick = 0.6f;
         t.Child(name + "Floor", null, x, top + 0.012f, z, TemplateText.Box(depth, 0.02f, width, "#a9adb3", solid: false));
-        t.Child(name + "WallS", null, x, top + (wall / 2), z - (width / 2) + (thick / 2), TemplateText.Box(depth, wall, thick, Steel, solid: true));
-        t.Child(name + "WallN", null, x, top + (wall / 2), z + (width / 2) - (thick / 2), TemplateText.Box(depth, wall, thick, Steel, solid: true));
-        t.Child(name + "WallBack", null, front - depth + (thick / 2), top + (wall / 2), z, TemplateText.Box(thick, wall, width, Steel, solid: true));
+        t.Child(name + "WallS", null, x, top + (wall / 2), z - (width / 2) + (thick / 2), TemplateText.Box(depth, wall, thick, Palette.Steel, solid: true));
+        t.Child(name + "WallN", null, x, top + (wall / 2), z + (width / 2) - (thick / 2), TemplateText.Box(depth, wall, thick, Palette.Steel, solid: true));
+        t.Child(name + "WallBack", null, front - depth + (thick / 2), top + (wall / 2), z, TemplateText.Box(thick, wall, width, Palette.Steel, solid: true));
 
         const int panels = 8;
         float half = width / 2;
@@ -109,16 +99,16 @@ public static class Airport
             var h = arch * (s + 0.5f) / steps;
             var span = MathF.Round(2 * half * MathF.Sqrt(1 - (h * h / (arch * arch))), 2);
             var y = top + wall + (arch * (s + 0.5f) / steps);
-            t.Child(name + "GableFront" + (s + 1), null, front - 0.3f, y, z, TemplateText.Box(thick, arch / steps, span, Steel, solid: false));
-            t.Child(name + "GableBack" + (s + 1), null, front - depth + 0.3f, y, z, TemplateText.Box(thick, arch / steps, span, Steel, solid: false));
+            t.Child(name + "GableFront" + (s + 1), null, front - 0.3f, y, z, TemplateText.Box(thick, arch / steps, span, Palette.Steel, solid: false));
+            t.Child(name + "GableBack" + (s + 1), null, front - depth + 0.3f, y, z, TemplateText.Box(thick, arch / steps, span, Palette.Steel, solid: false));
         }
 
         t.Child(name + "Header", null, front - 0.3f, top + wall - 0.6f, z, TemplateText.Box(thick + 0.1f, 1.2f, width, "#7d8893", solid: false));
         if (open)
         {
             // A parking line for what will stand inside, running out of the open door.
-            t.Child(name + "Lead", null, x + 10, top + 0.03f, z, TemplateText.Box(depth + 20, 0.01f, 0.5f, Yellow, solid: false));
-            t.Child(name + "Stop", null, x - 8, top + 0.03f, z, TemplateText.Box(0.5f, 0.01f, 8, Yellow, solid: false));
+            t.Child(name + "Lead", null, x + 10, top + 0.03f, z, TemplateText.Box(depth + 20, 0.01f, 0.5f, Palette.Yellow, solid: false));
+            t.Child(name + "Stop", null, x - 8, top + 0.03f, z, TemplateText.Box(0.5f, 0.01f, 8, Palette.Yellow, solid: false));
             return;
         }
 
@@ -133,14 +123,14 @@ public static class Airport
     {
         var r = a.Runway;
         float length = r.North - r.South, mid = (r.South + r.North) / 2, half = r.Width / 2;
-        t.Child("Runway", null, r.X, top + 0.014f, mid, TemplateText.Box(r.Width, 0.02f, length, RunwayTop, solid: false));
+        t.Child("Runway", null, r.X, top + 0.014f, mid, TemplateText.Box(r.Width, 0.02f, length, Palette.Runway, solid: false));
         var mark = top + 0.028f;
-        t.Child("EdgeLineW", null, r.X - half + 1.2f, mark, mid, TemplateText.Box(0.9f, 0.01f, length - 4, White, solid: false));
-        t.Child("EdgeLineE", null, r.X + half - 1.2f, mark, mid, TemplateText.Box(0.9f, 0.01f, length - 4, White, solid: false));
+        t.Child("EdgeLineW", null, r.X - half + 1.2f, mark, mid, TemplateText.Box(0.9f, 0.01f, length - 4, Palette.White, solid: false));
+        t.Child("EdgeLineE", null, r.X + half - 1.2f, mark, mid, TemplateText.Box(0.9f, 0.01f, length - 4, Palette.White, solid: false));
         var n = 0;
         for (var z = r.South + 70; z <= r.North - 70; z += 30)
         {
-            t.Child("CentreDash" + ++n, null, r.X, mark, z, TemplateText.Box(0.9f, 0.01f, 15, White, solid: false));
+            t.Child("CentreDash" + ++n, null, r.X, mark, z, TemplateText.Box(0.9f, 0.01f, 15, Palette.White, solid: false));
         }
 
         n = 0;
@@ -150,7 +140,7 @@ public static class Airport
             {
                 foreach (var side in (ReadOnlySpan<float>)[-1, 1])
                 {
-                    t.Child("Threshold" + ++n, null, r.X + (side * (3.5f + (i * 3.2f))), mark, end, TemplateText.Box(1.8f, 0.01f, 30, White, solid: false));
+                    t.Child("Threshold" + ++n, null, r.X + (side * (3.5f + (i * 3.2f))), mark, end, TemplateText.Box(1.8f, 0.01f, 30, Palette.White, solid: false));
                 }
             }
         }
@@ -176,7 +166,7 @@ public static class Airport
         {
             var z = a.Taxiways[i];
             t.Child("Taxiway" + (i + 1), null, (from + to) / 2, top + 0.013f, z, TemplateText.Box(to - from + 1, 0.02f, 20, "#505359", solid: false));
-            t.Child("TaxiLine" + (i + 1), null, (from + to) / 2, mark, z, TemplateText.Box(to - from, 0.01f, 0.5f, Yellow, solid: false));
+            t.Child("TaxiLine" + (i + 1), null, (from + to) / 2, mark, z, TemplateText.Box(to - from, 0.01f, 0.5f, Palette.Yellow, solid: false));
         }
     }
 
@@ -186,18 +176,18 @@ public static class Airport
         var row = a.HelipadRow;
         var first = a.Helipads[0];
         var last = a.Helipads[^1];
-        t.Child("HelipadApron", null, (first + last) / 2, top + 0.012f, row, TemplateText.Box(last - first + 30, 0.02f, 30, Concrete, solid: false));
-        t.Child("HelipadLink", null, (first + last) / 2, top + 0.012f, (row + a.Apron.North) / 2, TemplateText.Box(16, 0.02f, row - a.Apron.North, Concrete, solid: false));
+        t.Child("HelipadApron", null, (first + last) / 2, top + 0.012f, row, TemplateText.Box(last - first + 30, 0.02f, 30, Palette.Concrete, solid: false));
+        t.Child("HelipadLink", null, (first + last) / 2, top + 0.012f, (row + a.Apron.North) / 2, TemplateText.Box(16, 0.02f, row - a.Apron.North, Palette.Concrete, solid: false));
         for (var i = 0; i < a.Helipads.Length; i++)
         {
             var name = "Helipad" + (i + 1);
             var x = a.Helipads[i];
             t.Child(name, null, x, top + 0.05f, row, TemplateText.Shape("Cylinder", 18, 0.1f, 18, "#6f747b", solid: true));
-            t.Child(name + "Ring", null, x, top + 0.06f, row, TemplateText.Shape("Cylinder", 16, 0.12f, 16, Yellow));
+            t.Child(name + "Ring", null, x, top + 0.06f, row, TemplateText.Shape("Cylinder", 16, 0.12f, 16, Palette.Yellow));
             t.Child(name + "Inner", null, x, top + 0.07f, row, TemplateText.Shape("Cylinder", 14.6f, 0.14f, 14.6f, "#6f747b"));
-            t.Child(name + "HLeft", null, x - 1.7f, top + 0.15f, row, TemplateText.Box(0.9f, 0.02f, 6, White, solid: false));
-            t.Child(name + "HRight", null, x + 1.7f, top + 0.15f, row, TemplateText.Box(0.9f, 0.02f, 6, White, solid: false));
-            t.Child(name + "HBar", null, x, top + 0.15f, row, TemplateText.Box(2.6f, 0.02f, 0.9f, White, solid: false));
+            t.Child(name + "HLeft", null, x - 1.7f, top + 0.15f, row, TemplateText.Box(0.9f, 0.02f, 6, Palette.White, solid: false));
+            t.Child(name + "HRight", null, x + 1.7f, top + 0.15f, row, TemplateText.Box(0.9f, 0.02f, 6, Palette.White, solid: false));
+            t.Child(name + "HBar", null, x, top + 0.15f, row, TemplateText.Box(2.6f, 0.02f, 0.9f, Palette.White, solid: false));
             t.Child(name + "Zone", null, x, top + 2, row, ", \"tag\": \"Heli_station\", \"components\": { \"BoxCollider\": { \"Size\": [14, 4, 14], \"IsTrigger\": true } }");
         }
     }
@@ -224,7 +214,7 @@ public static class Airport
         t.Child("SignPostS", null, x, top + 2.5f, z - 4, TemplateText.Box(0.3f, 5, 0.3f, "#70767e", solid: true));
         t.Child("SignPostN", null, x, top + 2.5f, z + 4, TemplateText.Box(0.3f, 5, 0.3f, "#70767e", solid: true));
         t.Child("SignBoard", null, x, top + 4.5f, z, TemplateText.Box(0.3f, 2.4f, 9.5f, "#1f5fa8", solid: false));
-        t.Child("SignBand", null, x - 0.2f, top + 4.5f, z, TemplateText.Shape("Box", 0.1f, 0.7f, 8, White, emissive: true));
+        t.Child("SignBand", null, x - 0.2f, top + 4.5f, z, TemplateText.Shape("Box", 0.1f, 0.7f, 8, Palette.White, emissive: true));
     }
 
     private static void Flat(TemplateText t, string name, float x0, float x1, float z, float width, float ground, float lift, string colour) =>

@@ -6,10 +6,6 @@ namespace Velmont.TownGen;
 /// </summary>
 public static class EastEnd
 {
-    private const string Grass = "#86c06c";
-    private const string Terrace = "#7fb765";
-    private const string Asphalt = "#55585e";
-    private const string Paving = "#d8ccb2";
     private const float RoadLift = 0.01f;
     private const float RoadThickness = 0.02f;
 
@@ -20,7 +16,7 @@ public static class EastEnd
         var c = east.Country;
         var top = east.Terrace.Top;
         var t = new TemplateText("EastEnd", "The road out east across the country, the ramp up to the terrace and the district on it.");
-        Slab(t, "Country", c.West, c.East, c.South, c.North, -1, 0, Grass);
+        Slab(t, "Country", c.West, c.East, c.South, c.North, -1, 0, Palette.Grass);
         Strip(t, "RoadOut", road.From, east.Ramp.From, road.Z, plan.RoadWidth, 0);
         Ramp(t, east);
         var n = 0;
@@ -34,7 +30,7 @@ public static class EastEnd
         Trees.Row(t, plan, (road.Z, c.West + 5, lampLast), 0, ref trees);
 
         var r = east.Terrace;
-        Slab(t, "Terrace", r.West, r.East, r.South, r.North, -1, top, Terrace);
+        Slab(t, "Terrace", r.West, r.East, r.South, r.North, -1, top, Palette.Terrace);
         foreach (var z in east.Streets)
         {
             Strip(t, "Street" + TemplateText.Number(z), r.West, r.East, z, plan.RoadWidth, top);
@@ -46,7 +42,7 @@ public static class EastEnd
 
         foreach (var x in east.Avenues)
         {
-            t.Child("Avenue" + TemplateText.Number(x), null, x, top + RoadLift, (r.South + r.North) / 2, TemplateText.Box(plan.RoadWidth, RoadThickness, r.North - r.South, Asphalt, solid: false));
+            t.Child("Avenue" + TemplateText.Number(x), null, x, top + RoadLift, (r.South + r.North) / 2, TemplateText.Box(plan.RoadWidth, RoadThickness, r.North - r.South, Palette.Asphalt, solid: false));
         }
 
         Lots(t, plan, top);
@@ -65,7 +61,7 @@ public static class EastEnd
             {
                 if (x0 == east.MarketBlock.X && z0 == east.MarketBlock.Z)
                 {
-                    t.Child("MarketSquare", null, (x0 + x1) / 2, top + RoadLift, (z0 + z1) / 2, TemplateText.Box(x1 - x0 - (2 * inset) + 4, RoadThickness, z1 - z0 - (2 * inset) + 4, Paving, solid: false));
+                    t.Child("MarketSquare", null, (x0 + x1) / 2, top + RoadLift, (z0 + z1) / 2, TemplateText.Box(x1 - x0 - (2 * inset) + 4, RoadThickness, z1 - z0 - (2 * inset) + 4, Palette.Paving, solid: false));
                     continue;
                 }
 
@@ -92,12 +88,12 @@ public static class EastEnd
         var x = east.Ramp.From + (run / 2) + (thickness / 2 * MathF.Sin(angle));
         var y = (rise / 2) - (thickness / 2 * MathF.Cos(angle));
         var degrees = MathF.Round(angle * 180 / MathF.PI, 4);
-        var rest = $", \"rotation\": {TemplateText.Vector(0, 0, degrees)}" + TemplateText.Box(length, thickness, east.Ramp.Width, Asphalt, solid: true);
+        var rest = $", \"rotation\": {TemplateText.Vector(0, 0, degrees)}" + TemplateText.Box(length, thickness, east.Ramp.Width, Palette.Asphalt, solid: true);
         t.Child("Ramp", null, MathF.Round(x, 4), MathF.Round(y, 4), east.Road.Z, rest);
     }
 
     private static void Strip(TemplateText t, string name, float x0, float x1, float z, float width, float ground) =>
-        t.Child(name, null, (x0 + x1) / 2, ground + RoadLift, z, TemplateText.Box(x1 - x0, RoadThickness, width, Asphalt, solid: false));
+        t.Child(name, null, (x0 + x1) / 2, ground + RoadLift, z, TemplateText.Box(x1 - x0, RoadThickness, width, Palette.Asphalt, solid: false));
 
     /// <summary>A solid block of ground from <paramref name="bottom"/> up to <paramref name="top"/>.</summary>
     internal static void Slab(TemplateText t, string name, float x0, float x1, float z0, float z1, float bottom, float top, string colour) =>
