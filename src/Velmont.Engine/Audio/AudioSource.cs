@@ -1,4 +1,5 @@
 using Velmont.Engine.Core;
+using Velmont.Engine.Settings;
 
 namespace Velmont.Engine.Audio;
 
@@ -36,8 +37,10 @@ public sealed class AudioSource : ListedComponent
     /// <summary>Real seconds since the game started, at the last start.</summary>
     public double StartedAt => _startedAt;
 
-    /// <summary>What the front end should play it at: <see cref="Volume"/> times the master volume.</summary>
-    public float EffectiveVolume => Math.Clamp(Volume, 0f, 1f) * (Owner?.Game.MasterVolume ?? 1f);
+    /// <summary>What the front end should play it at: <see cref="Volume"/> times the master volume times the player's volume.</summary>
+    public float EffectiveVolume => Owner?.Game is { } game
+        ? Math.Clamp(Volume, 0f, 1f) * game.MasterVolume * UserSettings.Of(game).Volume
+        : Math.Clamp(Volume, 0f, 1f);
 
     public bool IsPlaying
     {

@@ -62,8 +62,8 @@ public sealed class InputState
 
     /// <summary>
     /// The named axis: the value set with <see cref="SetAxis(string, float)"/> plus this frame's
-    /// <see cref="SetFrameAxis(string, float)"/> delta. "Horizontal" and "Vertical" also take the a/d, w/s and
-    /// arrow keys (−1 to 1), the sum clamped to [−1, 1]. "Mouse Y" is positive when the pointer
+    /// <see cref="SetFrameAxis(string, float)"/> delta. "Horizontal" and "Vertical" also take the movement keys (a/d, w/s
+    /// unless <see cref="SetMoveKeys"/> changed them) and the arrow keys (−1 to 1), the sum clamped to [−1, 1]. "Mouse Y" is positive when the pointer
     /// moves up. Unknown names read 0.
     /// </summary>
     public float Axis(string name)
@@ -147,6 +147,18 @@ public sealed class InputState
     {
         Fit(axis.Id);
         _axisFrame[axis.Id] = value;
+    }
+
+    /// <summary>
+    /// The keys that drive "Vertical" and "Horizontal" besides the arrow keys (w, s, a, d at first), so
+    /// a player can move on keys of their own choosing.
+    /// </summary>
+    public void SetMoveKeys(InputKey forward, InputKey back, InputKey left, InputKey right)
+    {
+        _keysUp[0] = forward.Id;
+        _keysDown[0] = back.Id;
+        _keysLeft[0] = left.Id;
+        _keysRight[0] = right.Id;
     }
 
     /// <summary>Lets go of every key and button, as when the window loses focus.</summary>

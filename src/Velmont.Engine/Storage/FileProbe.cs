@@ -68,7 +68,7 @@ internal static partial class FileProbe
         var length = RandomAccess.GetLength(handle);
         if (length > maxBytes)
         {
-            fault = $"the file is {length} bytes, more than the {maxBytes} a progress file may hold";
+            fault = $"the file is {length} bytes, more than the {maxBytes} it may hold";
             return null;
         }
 

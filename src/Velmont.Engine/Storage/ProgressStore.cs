@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace Velmont.Engine.Storage;
 
@@ -176,20 +175,7 @@ public sealed class ProgressStore
             }
 
             ClearTheWay();
-            using (var stream = new FileStream(_tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            if (File.Exists(FilePath))
-            {
-                File.Replace(_tmpPath, FilePath, _bakPath, ignoreMetadataErrors: true);
-            }
-            else
-            {
-                File.Move(_tmpPath, FilePath);
-            }
+            FileSwap.Replace(FilePath, _tmpPath, _bakPath, bytes);
         }
         catch (Exception e)
         {
@@ -239,7 +225,7 @@ public sealed class ProgressStore
             if (inTheWay)
             {
                 var what = kind == EntryKind.File ? $"'{path}' could not be read" : $"'{path}' is {FileProbe.Describe(kind)}";
-                if (SetAside(path, out string? moveFault) is not { } aside)
+                if (FileSwap.SetAside(path, out string? moveFault) is not { } aside)
                 {
                     throw new IOException($"{what}, and could not be moved aside ({moveFault})");
                 }
@@ -322,43 +308,13 @@ public sealed class ProgressStore
                 return null;
         }
 
-        string? aside = SetAside(path, out string? moveFault);
+        string? aside = FileSwap.SetAside(path, out string? moveFault);
         if (aside is null && ReferenceEquals(path, FilePath) && candidate.Outcome == Outcome.Unreadable)
         {
             _mainInTheWay = true;
         }
 
         return aside is not null ? $"{what}; moved to '{aside}'" : $"{what}; could not move it aside ({moveFault})";
-    }
-
-    private static string? SetAside(string path, out string? fault)
-    {
-        fault = null;
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = $"{path}.damaged-{stamp}-{n}";
-        }
-
-        try
-        {
-            if (Directory.Exists(path))
-            {
-                Directory.Move(path, target);
-            }
-            else
-            {
-                File.Move(path, target);
-            }
-
-            return target;
-        }
-        catch (Exception e)
-        {
-            fault = e.Message;
-            return null;
-        }
     }
 
     private static Candidate Read(string path)
