@@ -8,7 +8,7 @@ public static class Buildings
 {
     public static GeneratedFile Make(TownPlan plan, Pinned pinned)
     {
-        var t = new TemplateText("Buildings", "One building on each lot of each block; the plaza's block and the lake's shore stay open.");
+        var t = new TemplateText("Buildings", "One building on each lot of each block; the plaza's block, the lake's shore and the hill stay open.");
         var n = 0;
         var xCells = Cells(plan.Avenues, plan.TownHalf);
         var zCells = Cells(plan.Streets, plan.TownHalf);
@@ -28,7 +28,7 @@ public static class Buildings
                 {
                     foreach (var (z, zPitch) in zs)
                     {
-                        if (InLake(plan, x, z, xPitch / 2, zPitch / 2))
+                        if (InLake(plan, x, z, xPitch / 2, zPitch / 2) || Hill.Covers(plan, x, z, xPitch / 2, zPitch / 2))
                         {
                             continue;
                         }

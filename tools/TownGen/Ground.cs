@@ -13,7 +13,7 @@ public static class Ground
         var lake = plan.Lake;
         var half = lake.Size / 2;
         float west = lake.X - half, east = lake.X + half, south = lake.Z - half, north = lake.Z + half;
-        var t = new TemplateText("Ground", "Four slabs of grass leave a hole for the lake; the bed lies below, the shore rims it.");
+        var t = new TemplateText("Ground", "Four slabs of grass leave a hole for the lake; the bed lies below, the shore rims it; the hill's terraces and stairs.");
         Slab(t, "North", -g, g, -g, south, Grass);
         Slab(t, "South", -g, g, north, g, Grass);
         Slab(t, "West", -g, west, south, north, Grass);
@@ -27,6 +27,7 @@ public static class Ground
         t.Child("ShoreNorth", null, lake.X, shoreY, north + (s / 2), TemplateText.Box(lake.Size + (2 * s), shoreHeight, s, Sand, solid: false));
         t.Child("ShoreEast", null, east + (s / 2), shoreY, lake.Z, TemplateText.Box(s, shoreHeight, lake.Size, Sand, solid: false));
         t.Child("ShoreWest", null, west - (s / 2), shoreY, lake.Z, TemplateText.Box(s, shoreHeight, lake.Size, Sand, solid: false));
+        Hill.Add(t, plan);
         return t.Finish();
     }
 

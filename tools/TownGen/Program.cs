@@ -1,6 +1,7 @@
 using Velmont.TownGen;
 
-// Lays out the town's streets, lots, trees, lamps and ground into content/templates/town/.
+// Lays out the town's streets, lots, trees, lamps and ground into content/templates/town/, and the
+// island's and the home area's land, paths, fences and woods into content/templates/island/ and home/.
 // "--check" writes nothing and fails when the committed files are not what it would write.
 var check = false;
 string? root = null;
@@ -25,6 +26,9 @@ try
     root ??= Town.FindRoot(Directory.GetCurrentDirectory());
     var files = Town.Generate(root, new TownPlan());
     var problems = Town.Differences(root, files);
+    var worlds = Worlds.Generate(new IslandPlan());
+    problems.AddRange(Worlds.Differences(root, worlds));
+    files.AddRange(worlds);
     if (check)
     {
         foreach (var p in problems)
@@ -36,9 +40,9 @@ try
         return problems.Count == 0 ? 0 : 1;
     }
 
-    Directory.CreateDirectory(Path.Combine(root, Town.Folder));
     foreach (var file in files)
     {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file.Path))!);
         File.WriteAllText(Path.Combine(root, file.Path), file.Text);
     }
 
@@ -47,7 +51,7 @@ try
         Console.Error.WriteLine("left alone: " + stray);
     }
 
-    Console.WriteLine($"wrote {files.Count} files to {Town.Folder}");
+    Console.WriteLine($"wrote {files.Count} files under content/templates");
     return 0;
 }
 catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)

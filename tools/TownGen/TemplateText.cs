@@ -10,11 +10,14 @@ public sealed class TemplateText
 
     private readonly StringBuilder _text = new();
     private readonly string _name;
+    private readonly string _folder;
     private bool _first = true;
 
-    public TemplateText(string name, string about)
+    /// <summary>A template named <paramref name="name"/> under <c>content/templates/</c><paramref name="folder"/>.</summary>
+    public TemplateText(string name, string about, string folder = "town")
     {
         _name = name;
+        _folder = folder;
         _text.Append(Header).Append('\n').Append("// ").Append(about).Append('\n');
         _text.Append("{\n  \"name\": \"").Append(name).Append("\",\n  \"children\": [\n");
     }
@@ -52,10 +55,18 @@ public sealed class TemplateText
     /// <summary>A rotation key in Euler degrees, to put before the components.</summary>
     public static string Turn(float pitch, float yaw, float roll) => ", \"rotation\": " + Vector(pitch, yaw, roll);
 
+    /// <summary>An unseen solid box, for what stops the player where the look is thinner.</summary>
+    public static string Collider(float width, float height, float depth) =>
+        $", \"components\": {{ \"BoxCollider\": {{ \"Size\": {Vector(width, height, depth)} }} }}";
+
+    /// <summary>A box like <see cref="Box"/>, turned about the vertical by <paramref name="yaw"/> degrees.</summary>
+    public static string TurnedBox(float yaw, float width, float height, float depth, string colour, bool solid) =>
+        Turn(0, yaw, 0) + Box(width, height, depth, colour, solid);
+
     public static string Vector(float x, float y, float z) => $"[{Number(x)}, {Number(y)}, {Number(z)}]";
 
     /// <summary>The shortest text that reads back as the same float.</summary>
     public static string Number(float v) => v.ToString(CultureInfo.InvariantCulture);
 
-    public GeneratedFile Finish() => new("content/templates/town/" + _name + ".json", _text.Append("\n  ]\n}\n").ToString());
+    public GeneratedFile Finish() => new("content/templates/" + _folder + "/" + _name + ".json", _text.Append("\n  ]\n}\n").ToString());
 }

@@ -14,7 +14,10 @@ public static class Town
     }
 
     /// <summary>What differs between the committed folder and a fresh run: stale, missing and stray files.</summary>
-    public static List<string> Differences(string root, List<GeneratedFile> files)
+    public static List<string> Differences(string root, List<GeneratedFile> files) => Differences(root, files, [Folder]);
+
+    /// <summary>The same, over each of <paramref name="folders"/>, which the files fill alone.</summary>
+    public static List<string> Differences(string root, List<GeneratedFile> files, string[] folders)
     {
         var problems = new List<string>();
         foreach (var file in files)
@@ -30,9 +33,13 @@ public static class Town
             }
         }
 
-        var folder = Path.Combine(root, Folder);
-        if (Directory.Exists(folder))
+        foreach (var folder in Array.ConvertAll(folders, f => Path.Combine(root, f)))
         {
+            if (!Directory.Exists(folder))
+            {
+                continue;
+            }
+
             foreach (var path in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
                 var relative = Path.GetRelativePath(root, path).Replace('\\', '/');

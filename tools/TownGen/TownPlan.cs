@@ -35,6 +35,13 @@ public sealed class TownPlan
     /// <summary>The lake's basin: its centre, its side, how deep its bed lies and how wide its sand shore is.</summary>
     public (float X, float Z, float Size, float Bed, float Shore) Lake { get; init; } = (-102.5f, 117.5f, 45, -3, 3);
 
+    /// <summary>
+    /// The hill east of the plaza whose top is where a player coming back from home stands: its centre,
+    /// the height of its flat top, and the half size of its lowest and highest terrace. Stairs climb its
+    /// south face, one flight a terrace; the lots and trees it covers stay empty.
+    /// </summary>
+    public (float X, float Z, float Top, float BaseHalf, float TopHalf, int Terraces) Hill { get; init; } = (155, 130, 20, 30, 10, 5);
+
     /// <summary>Lamps stand on the south side (less z) of every street, set back from its middle line, from First every Spacing up to Last.</summary>
     public (float Setback, float First, float Spacing, float Last) Lamps { get; init; } = (5.3f, -158, 30, 172);
 

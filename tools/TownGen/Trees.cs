@@ -11,6 +11,11 @@ public static class Trees
         var n = 0;
         foreach (var tree in pinned.Trees)
         {
+            if (Hill.Covers(plan, tree.X, tree.Z, 1, 1))
+            {
+                continue;
+            }
+
             t.Child("Tree" + ++n, tree.Kind, tree.X, 0, tree.Z);
         }
 

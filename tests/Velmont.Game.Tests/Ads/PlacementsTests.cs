@@ -1,6 +1,7 @@
 using Velmont.Engine.Core;
 using Velmont.Gameplay.Ads;
 using Velmont.Gameplay.Platform.Ads;
+using Velmont.Gameplay.Portals;
 using static Velmont.Gameplay.Platform.Ads.AdFill;
 
 namespace Velmont.Gameplay.Tests.Ads;
@@ -11,6 +12,7 @@ public sealed class PlacementsTests
     {
         { nameof(Go), ManagerWorld.PlacementUnit, ManagerWorld.DeviceA },
         { nameof(Interstitial), "", "" },
+        { nameof(IslandorCity), ManagerWorld.PlacementUnit, ManagerWorld.DeviceA },
     };
 
     [Theory]
@@ -168,7 +170,12 @@ public sealed class PlacementsTests
         var world = new ManagerWorld(state, scene: "Plain", extra: (game, _) =>
         {
             var o = new SceneObject(game, "Placement");
-            o.Add(type == nameof(Go) ? new Go() : new Interstitial());
+            o.Add(type switch
+            {
+                nameof(Go) => new Go(),
+                nameof(IslandorCity) => new IslandorCity(),
+                _ => (OwnInterstitial)new Interstitial(),
+            });
             AdNetworks.Of(game).Second.Initialize(ManagerWorld.GameId, true);
         });
         placement = world.Game.Find("Placement")!.Get<OwnInterstitial>()!;
