@@ -93,10 +93,11 @@ public static class Airport
         }
 
         // The gables under the barrel, in steps, front and back; the front one leaves the door below it.
-        const int steps = 4;
+        const int steps = 8;
         for (var s = 0; s < steps; s++)
         {
-            var h = arch * (s + 0.5f) / steps;
+            // Each step as wide as the barrel at its foot, so no sky shows between steps and roof.
+            var h = arch * s / steps;
             var span = MathF.Round(2 * half * MathF.Sqrt(1 - (h * h / (arch * arch))), 2);
             var y = top + wall + (arch * (s + 0.5f) / steps);
             t.Child(name + "GableFront" + (s + 1), null, front - 0.3f, y, z, TemplateText.Box(thick, arch / steps, span, Palette.Steel, solid: false));

@@ -32,5 +32,5 @@ public sealed class AirportPlan
     public float HelipadRow { get; init; } = 370;
 
     /// <summary>The control tower beside the terminal.</summary>
-    public (float X, float Z, float Height) Tower { get; init; } = (960, 250, 30);
+    public (float X, float Z, float Height) Tower { get; init; } = (992, 240, 36);
 }
