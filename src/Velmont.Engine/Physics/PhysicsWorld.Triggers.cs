@@ -486,7 +486,11 @@ public sealed partial class PhysicsWorld
 
     private void DeliverTrigger(Collider self, Collider other, Moment moment)
     {
-        Refresh(self);
+        if (self.ListenersStale)
+        {
+            Refresh(self);
+        }
+
         var more = self.MoreListeners;
         if (self.FirstListener.Component is null || !IsShown(self.Owner))
         {
@@ -549,7 +553,11 @@ public sealed partial class PhysicsWorld
 
     private void DeliverCollision(Collider self, Collider other, in CollisionReport report)
     {
-        Refresh(self);
+        if (self.ListenersStale)
+        {
+            Refresh(self);
+        }
+
         var more = self.MoreListeners;
         if (self.FirstListener.Component is null || !IsShown(self.Owner))
         {

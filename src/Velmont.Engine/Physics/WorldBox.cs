@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Velmont.Engine.Physics;
 
@@ -45,16 +46,23 @@ internal readonly struct WorldBox
     /// b's axis j. The absolute values carry a hair more, so that for near-parallel edges, whose cross is rounding
     /// noise, the noise cannot pass for a separation.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Overlap(in WorldBox a, in WorldBox b)
     {
-        var d = b.Center - a.Center;
         if (a.Aligned && b.Aligned)
         {
             // The face normals are all there is to test, and they are the world's axes.
-            var apart = Vector3.Abs(d);
+            var apart = Vector3.Abs(b.Center - a.Center);
             var reach = a.Half + b.Half;
             return apart.X <= reach.X && apart.Y <= reach.Y && apart.Z <= reach.Z;
         }
+
+        return OverlapTurned(in a, in b);
+    }
+
+    private static bool OverlapTurned(in WorldBox a, in WorldBox b)
+    {
+        var d = b.Center - a.Center;
 
         var t0 = Vector3.Dot(d, a.X);
         var t1 = Vector3.Dot(d, a.Y);
