@@ -10,8 +10,8 @@ public sealed class EastPlan
     /// <summary>The town's street the road out continues, and where the road starts.</summary>
     public (float Z, float From) Road { get; init; } = (60, 180);
 
-    /// <summary>The open country between the town and the terrace.</summary>
-    public (float West, float East, float South, float North) Country { get; init; } = (200, 700, -200, 240);
+    /// <summary>The open country east of the town: between the town and the terrace, and on round the terrace and the airport, so a step off their edges lands on grass.</summary>
+    public (float West, float East, float South, float North) Country { get; init; } = (200, 1450, -200, 500);
 
     /// <summary>The ramp that climbs from the country up to the terrace's top, and its width.</summary>
     public (float From, float Width) Ramp { get; init; } = (640, 12);
