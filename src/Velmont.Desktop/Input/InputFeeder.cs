@@ -26,6 +26,9 @@ internal sealed class InputFeeder : IDisposable
     /// <summary>The mouse sensitivity: pointer axis units per pixel moved, the same as the on-screen camera drag.</summary>
     public float PointerAxisScale { get; set; } = CameraStick.DefaultPixelScale;
 
+    /// <summary>Moving the mouse up reads as down on "Mouse Y" (the player's invert-look choice).</summary>
+    public bool InvertY { get; set; }
+
     public void Feed(InputState input)
     {
         foreach (var (name, key) in _keys)
@@ -61,7 +64,7 @@ internal sealed class InputFeeder : IDisposable
         var delta = _skipFirstDelta ? Vector2.Zero : Raylib.GetMouseDelta();
         _skipFirstDelta = false;
         input.SetFrameAxis(InputAxis.MouseX, delta.X * PointerAxisScale);
-        input.SetFrameAxis(InputAxis.MouseY, -delta.Y * PointerAxisScale);
+        input.SetFrameAxis(InputAxis.MouseY, (InvertY ? delta.Y : -delta.Y) * PointerAxisScale);
         input.SetFrameAxis(InputAxis.MouseScrollWheel, Raylib.GetMouseWheelMove());
         FeedGamepad(input);
         ApplyCursor(input.CursorVisible);

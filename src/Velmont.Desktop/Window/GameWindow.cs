@@ -5,7 +5,9 @@ using Velmont.Desktop.Input;
 using Velmont.Desktop.Logging;
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
+using Velmont.Engine.Settings;
 using Velmont.Gameplay.Platform.Android;
+using Velmont.Gameplay.Platform.Joystick;
 
 namespace Velmont.Desktop.Window;
 
@@ -28,6 +30,8 @@ internal sealed class GameWindow : IDisposable
     private readonly RunLog _log;
     private readonly string _contentFolder;
     private SoundPlayer? _sound;
+    private int _settingsSeen = -1;
+    private bool? _fullScreenSeen;
     private bool _disposed;
 
     public GameWindow(WindowSettings settings, string contentFolder, RunLog log)
@@ -92,14 +96,43 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public void Shortcuts(Game game)
     {
+        var settings = UserSettings.Of(game);
         if (game.Input.WentDown("f11"))
         {
+            // The window's own state decides, since the command line may have made it full screen.
             Raylib.ToggleFullscreen();
+            settings.FullScreen = Raylib.IsWindowFullscreen();
+            _fullScreenSeen = settings.FullScreen;
         }
+
+        FollowSettings(settings);
 
         if (game.Input.WentDown("f9"))
         {
             SaveScreenshot(game, NextScreenshotPath(game));
+        }
+    }
+
+    // The player's choices that belong to the window: full screen and how far the mouse turns the view.
+    // A full screen asked for on the command line stays until the player's choice changes.
+    private void FollowSettings(UserSettings settings)
+    {
+        if (settings.Version == _settingsSeen)
+        {
+            return;
+        }
+
+        _settingsSeen = settings.Version;
+        _input.PointerAxisScale = CameraStick.DefaultPixelScale * settings.MouseSensitivity;
+        _input.InvertY = settings.InvertLook;
+        if (settings.FullScreen != _fullScreenSeen)
+        {
+            var first = _fullScreenSeen is null;
+            _fullScreenSeen = settings.FullScreen;
+            if (settings.FullScreen != Raylib.IsWindowFullscreen() && !(first && !settings.FullScreen))
+            {
+                Raylib.ToggleFullscreen();
+            }
         }
     }
 

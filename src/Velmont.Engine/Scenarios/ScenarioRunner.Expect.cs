@@ -69,9 +69,10 @@ public sealed partial class ScenarioRunner
     private void ExpectText(ScenarioLine line)
     {
         var obj = Require(line.Words[2]);
-        var label = obj.Get<TextLabel>() ?? obj.GetInChildren<TextLabel>(includeHidden: true)
-            ?? throw new ExpectationFailed($"expected a text label on {obj.Path}, got none");
-        Expect(label.Text == line.Words[3], $"text \"{line.Words[3]}\" on {obj.Path}", $"\"{label.Text}\"");
+        // A button's own caption counts before a label inside it.
+        var text = obj.Get<TextLabel>()?.Text ?? obj.Get<Button>()?.Text ?? obj.GetInChildren<TextLabel>(includeHidden: true)?.Text
+            ?? throw new ExpectationFailed($"expected a text label or a button on {obj.Path}, got none");
+        Expect(text == line.Words[3], $"text \"{line.Words[3]}\" on {obj.Path}", $"\"{text}\"");
     }
 
     private void ExpectDistance(ScenarioLine line, bool near)

@@ -5,6 +5,7 @@ using Velmont.Engine.Input;
 using Velmont.Engine.Interface;
 using Velmont.Engine.Mathematics;
 using Velmont.Engine.Physics;
+using Velmont.Engine.Settings;
 
 namespace Velmont.Gameplay.Platform.Character;
 
@@ -35,11 +36,8 @@ public sealed class ThirdPersonInput : Component
     /// <summary>Smoothing time of the turn towards the walking direction, seconds.</summary>
     public float TurnTime = 0.12f;
 
-    /// <summary>An on-screen jump button; pressing it jumps like "space".</summary>
+    /// <summary>An on-screen jump button; pressing it jumps like the jump key.</summary>
     public UiImage? jumpButton;
-
-    private static readonly InputKey Run = InputKey.Of("left shift");
-    private static readonly InputKey Jump = InputKey.Of("space");
 
     // A small push down while grounded keeps the ground contact from flickering on every other frame.
     private const float GroundPush = 2f;
@@ -84,7 +82,7 @@ public sealed class ThirdPersonInput : Component
         }
 
         var input = CameraRelativeInput();
-        var top = Game.Input.IsHeld(Run) ? RunSpeed : WalkSpeed;
+        var top = Game.Input.IsHeld(UserSettings.Of(Game).Key(KeyAction.Run)) ? RunSpeed : WalkSpeed;
         _walk = MoveTowards(_walk, input * top, Acceleration * dt);
 
         var grounded = _controller.IsGrounded;
@@ -146,7 +144,7 @@ public sealed class ThirdPersonInput : Component
         return (right * h) + (forward * v);
     }
 
-    private bool JumpPressed() => Game.Input.WentDown(Jump) || jumpButton is { WentDown: true };
+    private bool JumpPressed() => Game.Input.WentDown(UserSettings.Of(Game).Key(KeyAction.Jump)) || jumpButton is { WentDown: true };
 
     private void Face(Vector3 direction, float dt)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Core;
+using Velmont.Engine.Settings;
 
 namespace Velmont.Gameplay.Platform.Joystick;
 
@@ -7,7 +8,8 @@ namespace Velmont.Gameplay.Platform.Joystick;
 /// The on-screen joystick's camera axes. Each frame it writes "Camera X" and "Camera Y" (as
 /// this-frame values, so a held value set elsewhere still adds): the drag of the primary pointer
 /// when its press began on the right half of the screen and not on a button, else the gamepad's
-/// right stick ("Gamepad Right X"/"Gamepad Right Y").
+/// right stick ("Gamepad Right X"/"Gamepad Right Y"); both scaled by the player's sensitivity and
+/// turned over when they chose to invert the look.
 /// </summary>
 public sealed class CameraStick : Component
 {
@@ -42,19 +44,26 @@ public sealed class CameraStick : Component
             && input.PointerDownPosition(Primary).X >= Game.Rendering.Screen.Width * 0.5f
             && Game.Ui.Pushed is null;
 
+        var settings = UserSettings.Of(Game);
         float x, y;
         if (dragging)
         {
             // The first dragged frame counts from where the press began.
             var delta = pointer - (_dragging ? _last : input.PointerDownPosition(Primary));
-            x = delta.X * PixelScale;
+            var scale = PixelScale * settings.MouseSensitivity;
+            x = delta.X * scale;
             // Pixels grow downwards; the axis is positive upwards like "Mouse Y".
-            y = -delta.Y * PixelScale;
+            y = -delta.Y * scale;
         }
         else
         {
-            x = input.Axis(GamepadX);
-            y = input.Axis(GamepadY);
+            x = input.Axis(GamepadX) * settings.StickSensitivity;
+            y = input.Axis(GamepadY) * settings.StickSensitivity;
+        }
+
+        if (settings.InvertLook)
+        {
+            y = -y;
         }
 
         _dragging = dragging;
