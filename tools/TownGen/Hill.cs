@@ -2,7 +2,8 @@ namespace Velmont.TownGen;
 
 /// <summary>
 /// The hill: terraces of grass, each a solid block from the ground up, and a flight of steps low
-/// enough to walk up on the south side of each, from the ground or the ledge below to its top.
+/// enough to walk up on the south side of each, from the ground or the ledge below to its top;
+/// a tree at each corner of every ledge and of the top.
 /// </summary>
 public static class Hill
 {
@@ -39,6 +40,14 @@ public static class Hill
                 var stepTop = (height * k) + (i * Rise);
                 var z = face - ((steps - i + 0.5f) * tread);
                 t.Child($"Step{k + 1}_{i}", null, h.X, stepTop / 2, z, TemplateText.Box(StairWidth, stepTop, tread, "#c8bfae", solid: true));
+            }
+
+            // On the ledge this terrace leaves above the one below, or inside its own top edge.
+            var corner = k + 1 < h.Terraces ? (half + Half(plan, k + 1)) / 2 : half - 2;
+            var c = 0;
+            foreach (var (sx, sz) in (ReadOnlySpan<(int, int)>)[(-1, -1), (1, -1), (-1, 1), (1, 1)])
+            {
+                t.Child($"HillTree{k + 1}_{++c}", (k + c) % 2 == 0 ? "Tree" : "Pine", h.X + (sx * corner), top, h.Z + (sz * corner));
             }
         }
     }

@@ -11,7 +11,7 @@ public static class Home
     private const string Path = "#d9c79c";
     private const string Timber = "#9a6b43";
     private static readonly string[] Flowers = ["#e0607a", "#f2c14e", "#b07ee8", "#ff8c5a", "#f7f3ee"];
-    private static readonly string[] Kinds = ["Tree", "Pine", "Tree"];
+    private static readonly string[] Kinds = ["Tree", "Pine", "Tree", "Bush"];
 
     /// <summary>The lawn's half size; the wood grows in its outer ring.</summary>
     public const float Half = 130;
@@ -24,9 +24,9 @@ public static class Home
     public static readonly (string Name, float X, float Z, float Width, float Depth, string Gate)[] Fences =
         [("Yard", 0, 2, 38, 32, "S"), ("Paddock", 50, -8, 34, 36, "S")];
 
-    /// <summary>Where no tree grows: the yard, the paddock, the gym area, the paths and the portal's clearing (x, z, half sizes).</summary>
+    /// <summary>Where no tree grows: the yard, the paddock, the gym area, the paths, the pond and the portal's clearing (x, z, half sizes).</summary>
     public static readonly (float X, float Z, float HalfX, float HalfZ)[] Open =
-        [(0, 0, 26, 24), (50, -8, 24, 26), (-52, -20, 20, 18), (0, -50, 60, 12), (0, -88, 14, 14), (0, -60, 6, 40)];
+        [(0, 0, 26, 24), (50, -8, 24, 26), (-52, -20, 20, 18), (0, -44, 60, 4), (0, -88, 14, 14), (0, -50, 4, 40), (50, -35, 4, 10), (-52, -37, 4, 8), (-40, 30, 15, 15)];
 
     public static List<GeneratedFile> Generate(int seed) => [Grounds(seed), Wood(seed)];
 
@@ -111,7 +111,7 @@ public static class Home
             var (x, z) = (MathF.Round(-Half + 4 + ((2 * Half - 8) * random.NextSingle()), 2), MathF.Round(-Half + 4 + ((2 * Half - 8) * random.NextSingle()), 2));
             var kind = Kinds[random.Next(Kinds.Length)];
             var edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) > Half - 40;
-            var keep = edge ? 0.9f : 0.12f;
+            var keep = edge ? 0.9f : 0.3f;
             if (random.NextSingle() > keep || IsOpen(x, z) || placed.Exists(p => ((p.X - x) * (p.X - x)) + ((p.Z - z) * (p.Z - z)) < 25))
             {
                 continue;
