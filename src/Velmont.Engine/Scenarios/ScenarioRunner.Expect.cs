@@ -23,6 +23,7 @@ public sealed partial class ScenarioRunner
         table.Add("expect log", "expect log \"LINE\"", 1, 1, static (r, l) => r.ExpectLog(l));
         table.Add("expect timescale", "expect timescale V", 1, 1, static (r, l) => r.ExpectNumber("time scale", r.Game.TimeScale, l.Words[2]));
         table.Add("expect volume", "expect volume V", 1, 1, static (r, l) => r.ExpectNumber("master volume", r.Game.MasterVolume, l.Words[2]));
+        table.Add("expect clear", "expect clear SEL", 1, 1, static (r, l) => r.ExpectClear(l));
         table.Add("expect error", "expect error SEL Component.Operation [ARGS]", 2, -1, static (r, l) => r.ExpectError(l));
     }
 
@@ -74,6 +75,51 @@ public sealed partial class ScenarioRunner
             ?? throw new ExpectationFailed($"expected a text label or a button on {obj.Path}, got none");
         Expect(text == line.Words[3], $"text \"{line.Words[3]}\" on {obj.Path}", $"\"{text}\"");
     }
+
+    // The element on SEL shares no pixel with any other shown element but its own parents and
+    // children; one off the screen is clear.
+    private void ExpectClear(ScenarioLine line)
+    {
+        var obj = Require(line.Words[2]);
+        var element = obj.Get<UiElement>() ?? throw new ExpectationFailed($"expected an on-screen element on {obj.Path}, got none");
+        var screen = Game.Rendering.Screen;
+        var rect = element.ScreenRect(screen);
+        var shown = new List<UiElement>();
+        if (element.IsShown && Overlap(rect, new Rect(0f, 0f, screen.Width, screen.Height)))
+        {
+            UiInput.CollectShown(Game, shown);
+        }
+
+        UiElement? over = null;
+        foreach (var other in shown)
+        {
+            if (!Within(other.Owner, obj) && !Within(obj, other.Owner) && Overlap(rect, other.ScreenRect(screen)))
+            {
+                over = other;
+                break;
+            }
+        }
+
+        Expect(over is null, $"{obj.Path} clear of the rest of the screen",
+            $"{ValueText.Format(rect.X)}, {ValueText.Format(rect.Y)} {ValueText.Format(rect.Width)}×{ValueText.Format(rect.Height)} over {over?.Owner.Path}");
+    }
+
+    // The object itself or one of its children's children.
+    private static bool Within(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.Width > 0f && a.Height > 0f && b.Width > 0f && b.Height > 0f && a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private void ExpectDistance(ScenarioLine line, bool near)
     {

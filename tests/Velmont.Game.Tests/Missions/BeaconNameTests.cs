@@ -47,4 +47,65 @@ public sealed class BeaconNameTests
             Assert.Equal(expected.Value.Y, rect.Y + (panel.Pivot.Y * rect.Height), 2f);
         }
     }
+
+    // Beacons in a row across the view, each with a panel name and a second line, close enough
+    // for their names to collide, and a HUD panel in the top-left corner where lifted names go. Every shown name keeps clear of the others and of the
+    // panel, and only the nearest few keep their second line.
+    [Fact]
+    public void Names_give_way_to_nearer_names_and_to_the_hud_and_far_ones_drop_their_second_line()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        using var __ = game;
+        new SceneObject(game, "Camera").Add<Camera>();
+        var hud = new SceneObject(game, "Hud").Add<Panel>();
+        hud.Anchor = Vector2.Zero;
+        hud.Pivot = Vector2.Zero;
+        hud.Offset = new Vector2(10f, 10f);
+        hud.Size = new Vector2(320f, 90f);
+        var names = new List<(Panel Panel, SceneObject Detail)>();
+        for (var i = 0; i < 6; i++)
+        {
+            var beacon = new SceneObject(game, "Beacon" + i) { Position = new Vector3((i - 2.5f) * -12f, 0f, 60f + (i * 15f)) };
+            var name = new SceneObject(game, "Name" + i);
+            name.SetParent(beacon);
+            name.LocalPosition = Vector3.Zero;
+            var panel = name.Add<Panel>();
+            panel.Size = new Vector2(260f, 60f);
+            panel.Pivot = new Vector2(0.5f, 1f);
+            var detail = new SceneObject(game, "Detail");
+            detail.SetParent(name);
+            detail.Add<TextLabel>().Size = new Vector2(260f, 22f);
+            name.Add(new BeaconName { Height = 10f, Detail = detail, ShortHeight = 36f });
+            names.Add((panel, detail));
+        }
+
+        game.Run(2);
+
+        var screen = game.Rendering.Screen;
+        var shown = new List<Rect>();
+        for (var i = 0; i < names.Count; i++)
+        {
+            var (panel, detail) = names[i];
+            var rect = panel.ScreenRect(screen);
+            if (rect.X < -1000f)
+            {
+                continue;
+            }
+
+            Assert.False(Overlap(rect, hud.ScreenRect(screen)), $"name {i} over the HUD panel");
+            foreach (var other in shown)
+            {
+                Assert.False(Overlap(rect, other), $"name {i} over a nearer name");
+            }
+
+            Assert.Equal(shown.Count < BeaconNameLayout.FullNames, detail.ActiveSelf);
+            Assert.Equal(detail.ActiveSelf ? 60f : 36f, panel.Size.Y);
+            shown.Add(rect);
+        }
+
+        Assert.True(shown.Count >= 4, $"only {shown.Count} of 6 names shown: {string.Join("; ", shown)}");
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

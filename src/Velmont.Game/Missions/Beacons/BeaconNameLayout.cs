@@ -1,0 +1,218 @@
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Engine.Interface;
+
+namespace Velmont.Gameplay.Missions;
+
+/// <summary>
+/// Places every beacon name of a game once per drawing pass so that each reads: the nearest first
+/// at its beacon, every farther one moved up or down clear of the names already placed and of the
+/// interface's own panels (a name is never drawn over the HUD), and left out when no place near
+/// its beacon is free. Beyond the nearest <see cref="FullNames"/> a name shows its title only.
+/// One per game, in the game's slot; the names sign in and out as they are shown and hidden.
+/// </summary>
+public sealed class BeaconNameLayout
+{
+    /// <summary>How many of the nearest names keep their second line.</summary>
+    public const int FullNames = 3;
+
+    // Pixels kept free between a name and what it gives way to.
+    private const float Gap = 4f;
+
+    // Moves tried per name before it is left out.
+    private const int Tries = 12;
+
+    private readonly List<BeaconName> _names = [];
+    private readonly List<Rect> _taken = [];
+    private BeaconName[] _order = new BeaconName[16];
+    private long _frame = -1;
+
+    /// <summary>The game's layout, made on first use.</summary>
+    public static BeaconNameLayout Of(Game game)
+    {
+        var layout = game.Slot<BeaconNameLayout>();
+        if (layout is null)
+        {
+            layout = new BeaconNameLayout();
+            game.SetSlot(layout);
+        }
+
+        return layout;
+    }
+
+    internal void Add(BeaconName name)
+    {
+        if (!_names.Contains(name))
+        {
+            _names.Add(name);
+        }
+    }
+
+    internal void Remove(BeaconName name) => _names.Remove(name);
+
+    /// <summary>Lays out every name; later calls in the same frame do nothing.</summary>
+    internal void LayOut(Game game)
+    {
+        var frame = game.Clock.FrameCount;
+        if (frame == _frame)
+        {
+            return;
+        }
+
+        _frame = frame;
+        var screen = game.Rendering.Screen;
+        var count = Aim(screen);
+        _taken.Clear();
+        CollectPanels(game, screen);
+        var panels = _taken.Count;
+        var scale = UiElement.ScaleFor(screen);
+        for (var i = 0; i < count; i++)
+        {
+            var name = _order[i];
+            name.ShowDetail(_taken.Count - panels < FullNames);
+            if (Place(name, screen, scale, panels) is { } rect)
+            {
+                _taken.Add(rect);
+                name.PlaceAt(new Vector2(rect.X, rect.Y) / scale);
+            }
+            else
+            {
+                name.PlaceAt(null);
+            }
+        }
+
+        Array.Clear(_order, 0, count);
+    }
+
+    // Each name finds its beacon's point; the ones on the screen are sorted nearest first.
+    private int Aim(Engine.Devices.ScreenSize screen)
+    {
+        var count = 0;
+        for (var i = _names.Count - 1; i >= 0; i--)
+        {
+            var name = _names[i];
+            if (!name.IsActive)
+            {
+                _names.RemoveAt(i);
+                continue;
+            }
+
+            if (!name.Aim(screen))
+            {
+                name.PlaceAt(null);
+                continue;
+            }
+
+            if (count == _order.Length)
+            {
+                Array.Resize(ref _order, count * 2);
+            }
+
+            var at = count++;
+            while (at > 0 && _order[at - 1].Element!.Depth > name.Element!.Depth)
+            {
+                _order[at] = _order[at - 1];
+                at--;
+            }
+
+            _order[at] = name;
+        }
+
+        return count;
+    }
+
+    // The rectangle the name takes, or null when it cannot be put clear near its beacon.
+    private Rect? Place(BeaconName name, Engine.Devices.ScreenSize screen, float scale, int panels)
+    {
+        var element = name.Element!;
+        var size = element.Size * scale;
+        var pivot = element.Pivot * size;
+        var wanted = name.Wanted;
+        var x = Math.Clamp(wanted.X - pivot.X, Gap, MathF.Max(Gap, screen.Width - size.X - Gap));
+        var y = MathF.Max(wanted.Y - pivot.Y, Gap);
+
+        // Moved down only a little under the top panels, so the horizon stays clear.
+        var lowest = MathF.Max(y, (screen.Height * 0.3f) - size.Y);
+        for (var t = 0; t < Tries; t++)
+        {
+            var rect = new Rect(x, y, size.X, size.Y);
+            var hit = FirstOverlap(rect);
+            if (hit < 0)
+            {
+                return rect;
+            }
+
+            var other = _taken[hit];
+            var up = other.Y - Gap - size.Y;
+            var down = other.Bottom + Gap;
+
+            // A name gives way upwards to a nearer name (the farther one stands higher), and either
+            // way to a panel, whichever moves it less.
+            var canUp = up >= Gap;
+            var canDown = down <= lowest && (hit < panels || !canUp);
+            if (!canUp && !canDown)
+            {
+                return null;
+            }
+
+            y = canUp && (!canDown || y - up <= down - y) ? up : down;
+        }
+
+        return null;
+    }
+
+    private int FirstOverlap(Rect rect)
+    {
+        for (var i = 0; i < _taken.Count; i++)
+        {
+            var r = _taken[i];
+            if (rect.X < r.Right + Gap && r.X < rect.Right + Gap && rect.Y < r.Bottom + Gap && r.Y < rect.Bottom + Gap)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // The rectangles of the shown interface that is not a name (nor inside one) and does not fill the screen.
+    private void CollectPanels(Game game, Engine.Devices.ScreenSize screen)
+    {
+        var scenes = game.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            CollectPanels(scenes[i].Roots, screen);
+        }
+
+        CollectPanels(game.Persistent.Roots, screen);
+    }
+
+    private void CollectPanels(IReadOnlyList<SceneObject> objects, Engine.Devices.ScreenSize screen)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+            {
+                continue;
+            }
+
+            var element = obj.Get<UiElement>();
+            if (element is { IsShown: true, Behind: true })
+            {
+                continue;
+            }
+
+            if (element is { IsShown: true, Fill: false })
+            {
+                var rect = element.ScreenRect(screen);
+                if (rect.Right > 0f && rect.X < screen.Width && rect.Bottom > 0f && rect.Y < screen.Height)
+                {
+                    _taken.Add(rect);
+                }
+            }
+
+            CollectPanels(obj.Children, screen);
+        }
+    }
+}
