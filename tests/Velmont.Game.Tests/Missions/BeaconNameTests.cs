@@ -48,9 +48,10 @@ public sealed class BeaconNameTests
         }
     }
 
-    // Beacons in a row across the view, each with a panel name and a second line, close enough
-    // for their names to collide, and a HUD panel in the top-left corner where lifted names go. Every shown name keeps clear of the others and of the
-    // panel, and only the nearest few keep their second line.
+    // Beacons in a row across the view, each with a panel name and a second line, close enough for
+    // their names to collide, and a HUD panel in the top-left corner where lifted names go. Every
+    // shown name keeps clear of the others and of the panel; only the nearest few keep their
+    // second line.
     [Fact]
     public void Names_give_way_to_nearer_names_and_to_the_hud_and_far_ones_drop_their_second_line()
     {
