@@ -12,6 +12,7 @@ namespace Velmont.Benchmarks;
 /// A steady frame of the real town: the scene "City" from content/, set up as the game sets itself
 /// up, with the player walking up and down its street on the Vertical axis. One frame a sample, so
 /// the p99 column is the 99th percentile of single frames. A steady frame should allocate nothing.
+/// "East" walks the eastern district's street instead, with the airport streamed in beside it.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(FrameColumns))]
@@ -32,6 +33,9 @@ public class TownFrameBenchmarks
     private Game _game = null!;
     private Game.CurrentScope _scope;
     private int _frame;
+
+    [Params("Start", "East")]
+    public string Place { get; set; } = "Start";
 
     [GlobalSetup]
     public void Setup()
@@ -55,6 +59,20 @@ public class TownFrameBenchmarks
         }
 
         var player = _game.Find("Player") ?? throw new InvalidOperationException("the town has no Player");
+        if (Place == "East")
+        {
+            player.Position = new System.Numerics.Vector3(841.27f, 1.21f, 170.82f);
+            for (var i = 0; i < 60 && _game.LoadedScene("Airport") is null; i++)
+            {
+                _game.Tick(Frame);
+            }
+
+            if (_game.LoadedScene("Airport") is null)
+            {
+                throw new InvalidOperationException("the airport did not stream in at the eastern spot");
+            }
+        }
+
         var start = player.Position;
 
         // Fill lists, pools and caches, and get the walk going, before measuring.
