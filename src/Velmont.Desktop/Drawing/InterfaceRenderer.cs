@@ -14,6 +14,7 @@ internal sealed unsafe class InterfaceRenderer(FontCache fonts)
     private static readonly Color NoticeEdge = new(235, 150, 60, 255);
     private static readonly Color ToastPlate = new(20, 24, 32, 230);
     private static readonly Color NoticeText = new(255, 236, 214, 255);
+    private static readonly Color FocusRing = new(255, 207, 90, 255);
     private readonly List<UiElement> _shown = [];
     private readonly TextBytes _text = new();
 
@@ -119,6 +120,13 @@ internal sealed unsafe class InterfaceRenderer(FontCache fonts)
         var rect = ToRect(r);
         Raylib.DrawRectangleRounded(rect, 0.3f, 8, colour.ToRaylib());
         Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 8, MathF.Max(1f, 2f * scale), colour.Shade(-0.4f).ToRaylib());
+        if (button.IsFocused)
+        {
+            var grow = 5f * scale;
+            var ring = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + (2f * grow), rect.Height + (2f * grow));
+            Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, MathF.Max(2f, 4f * scale), FocusRing);
+        }
+
         DrawText(button.Text, r, button.FontSize * scale, button.TextColor, TextAlign.Centre);
     }
 

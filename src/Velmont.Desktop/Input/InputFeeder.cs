@@ -15,6 +15,17 @@ internal sealed class InputFeeder : IDisposable
     private const float StickDeadZone = 0.15f;
     private static readonly InputAxis RightX = InputAxis.Of("Gamepad Right X");
     private static readonly InputAxis RightY = InputAxis.Of("Gamepad Right Y");
+    private static readonly InputAxis LeftX = InputAxis.Of("Gamepad Left X");
+    private static readonly InputAxis LeftY = InputAxis.Of("Gamepad Left Y");
+
+    // The pad's buttons that work menus, given the keys they stand for: the pad's arrows, A as Enter,
+    // B and Start as Esc (back, pause).
+    private static readonly (GamepadButton Button, string Key)[] PadKeys =
+    [
+        (GamepadButton.LeftFaceUp, "up"), (GamepadButton.LeftFaceDown, "down"),
+        (GamepadButton.LeftFaceLeft, "left"), (GamepadButton.LeftFaceRight, "right"),
+        (GamepadButton.RightFaceDown, "return"), (GamepadButton.RightFaceRight, "escape"), (GamepadButton.MiddleRight, "escape"),
+    ];
 
     private readonly (string Name, KeyboardKey Key)[] _keys = KeyMap.Build();
     private bool _skipFirstDelta = true;
@@ -117,6 +128,19 @@ internal sealed class InputFeeder : IDisposable
         }
 
         _stickWasActive = true;
+        foreach (var (button, key) in PadKeys)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, button))
+            {
+                input.KeyDown(key);
+            }
+
+            if (Raylib.IsGamepadButtonReleased(0, button))
+            {
+                input.KeyUp(key);
+            }
+        }
+
         SetSticks(
             input,
             DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)),
@@ -129,6 +153,8 @@ internal sealed class InputFeeder : IDisposable
     {
         input.SetAxis(InputAxis.Horizontal, lx);
         input.SetAxis(InputAxis.Vertical, ly);
+        input.SetAxis(LeftX, lx);
+        input.SetAxis(LeftY, ly);
         input.SetAxis(RightX, rx);
         input.SetAxis(RightY, ry);
     }

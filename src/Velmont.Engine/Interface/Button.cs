@@ -43,6 +43,9 @@ public sealed class Button : UiElement
 
     public override bool CatchesPointer => true;
 
+    /// <summary>The keyboard or gamepad focus is on it (the front end draws it marked).</summary>
+    public bool IsFocused => Owner is not null && ReferenceEquals(Game.Ui.Focused, this);
+
     /// <summary>How often it was pressed, for front ends and tests.</summary>
     public int PressCount { get; private set; }
 

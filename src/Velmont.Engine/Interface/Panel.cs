@@ -8,5 +8,11 @@ public sealed class Panel : UiElement
     /// <summary>A modal backdrop sets this so clicks on it do not reach buttons drawn below.</summary>
     public bool BlocksTouches;
 
+    /// <summary>
+    /// A menu: while it is the topmost navigable panel shown, the arrow keys, a gamepad and Enter move a
+    /// focus among the buttons inside it and press them.
+    /// </summary>
+    public bool Navigable;
+
     public override bool CatchesPointer => BlocksTouches;
 }

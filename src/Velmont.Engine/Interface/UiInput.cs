@@ -16,6 +16,11 @@ public sealed class UiInput
     private const int Primary = 0;
     private UiImage? _held;
 
+    private readonly FocusNavigator _focus = new();
+
+    /// <summary>The button the keyboard or gamepad focus is on, if a menu is being worked that way.</summary>
+    public Button? Focused => _focus.Focused;
+
     /// <summary>The button the pointer went down on, until it is lifted.</summary>
     public Button? Pushed { get; private set; }
 
@@ -49,6 +54,7 @@ public sealed class UiInput
 
     internal void Route(Game game)
     {
+        _focus.Navigate(game);
         var input = game.Input;
         var wentDown = input.PointerWentDown(Primary);
         var wentUp = input.PointerWentUp(Primary);

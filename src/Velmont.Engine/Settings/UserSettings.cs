@@ -27,10 +27,12 @@ public sealed class UserSettings : IGameService<UserSettings>, IFrameHook
         InputKey.Of("w"), InputKey.Of("s"), InputKey.Of("a"), InputKey.Of("d"), InputKey.Of("left shift"), InputKey.Of("space"),
     ];
 
-    // Keys that already mean something everywhere: back and pause, press, and the window's own keys.
+    // Keys that already mean something everywhere: back and pause, working menus (the arrows move as
+    // well), and the window's own keys.
     private static readonly InputKey[] Reserved =
     [
-        InputKey.Of("escape"), InputKey.Of("return"), InputKey.Of("f3"), InputKey.Of("f9"), InputKey.Of("f11"),
+        InputKey.Of("escape"), InputKey.Of("return"), InputKey.Of("up"), InputKey.Of("down"), InputKey.Of("left"), InputKey.Of("right"),
+        InputKey.Of("f3"), InputKey.Of("f9"), InputKey.Of("f11"),
     ];
 
     private readonly InputKey[] _keys = (InputKey[])DefaultKeys.Clone();
@@ -115,7 +117,7 @@ public sealed class UserSettings : IGameService<UserSettings>, IFrameHook
     /// <summary>The key an action starts with.</summary>
     public static InputKey DefaultKey(KeyAction action) => DefaultKeys[(int)action];
 
-    /// <summary>Whether a key is kept for the game itself (Esc, Enter, F3, F9, F11) and cannot be given to an action.</summary>
+    /// <summary>Whether a key is kept for the game itself (Esc, Enter, the arrows, F3, F9, F11) and cannot be given to an action.</summary>
     public static bool IsReserved(InputKey key) => Array.IndexOf(Reserved, key) >= 0;
 
     /// <summary>

@@ -172,7 +172,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.True(s.SetKey(KeyAction.Jump, InputKey.Of("w")));
         Assert.Equal(("w", "space"), (s.Key(KeyAction.Jump).Name, s.Key(KeyAction.Forward).Name));
 
-        foreach (var reserved in (string[])["escape", "return", "f3", "f9", "f11"])
+        foreach (var reserved in (string[])["escape", "return", "up", "left", "f3", "f9", "f11"])
         {
             Assert.False(s.SetKey(KeyAction.Run, InputKey.Of(reserved)));
         }
