@@ -114,7 +114,7 @@ internal static class Launcher
         var log = new RunLog(stdout, null, options.Verbose);
         using var window = new GameWindow(options.Window, contentFolder, log) { Instanced = options.Instancing };
         using var game = NewGame(options, contentFolder, new DesktopDevice(dataFolder, log.Say, opens: false), log.Note);
-        window.PerformSharesOf(game);
+        window.Attach(game);
         return new ScenarioRunner(game, new WindowFrames(window), stdout).RunFile(options.Play!);
     }
 
@@ -132,7 +132,7 @@ internal static class Launcher
         using var window = new GameWindow(options.Window, contentFolder, log) { Instanced = options.Instancing };
         var device = new DesktopDevice(dataFolder, log.Say);
         using var game = NewGame(options, contentFolder, device, log.Note);
-        window.PerformSharesOf(game);
+        window.Attach(game);
         var start = options.Scene ?? game.Table.NameAt(0);
         if (start is null)
         {

@@ -10,7 +10,8 @@ public static class Town
     public static List<GeneratedFile> Generate(string root, TownPlan plan)
     {
         var pinned = Pinned.Read(Path.Combine(root, PinnedFile));
-        return [Ground.Make(plan), Roads.Make(plan), Buildings.Make(plan, pinned), Trees.Make(plan, pinned), Lamps.Make(plan), EastEnd.Make(plan), Airport.Make(plan), Market.Make(plan)];
+        var trees = Trees.Make(plan, pinned);
+        return [Ground.Make(plan), Roads.Make(plan), Buildings.Make(plan, pinned), trees, TreesLight.Make(trees, plan), Lamps.Make(plan), EastEnd.Make(plan), Airport.Make(plan), Market.Make(plan)];
     }
 
     /// <summary>What differs between the committed folder and a fresh run: stale, missing and stray files.</summary>

@@ -57,6 +57,9 @@ public sealed class TownPlan
     /// <summary>The airport east of the terrace, on ground as high as the terrace's top.</summary>
     public AirportPlan Airport { get; init; } = new();
 
+    /// <summary>The light variant of the trees keeps one tree in this many.</summary>
+    public int LightTreeEvery { get; init; } = 3;
+
     public string[] Colours { get; init; } = ["#e8d8c0", "#c7d9b0", "#d9a88f", "#cfcfcf", "#e0b8c8", "#b8c9d9", "#f0e2a8"];
 
     public float[] Heights { get; init; } = [6, 8, 10, 12, 16, 22, 28];

@@ -5,7 +5,20 @@ using Velmont.Desktop.Input;
 using Velmont.Desktop.Logging;
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
-using Velmont.Engine.Settings;
+        FollowSettings(settings);
+
+        var f9 = game.Input.WentDown("f9");
+        game.Tick(step);
+        Draw(game);
+        var capture = ScreenCapture.Of(game);
+        var saved = false;
+        while (capture.TryTake(out var path))
+        {
+            SaveScreenshot(game, path);
+            saved = true;
+        }
+
+        if (f9 && !saved)
 using Velmont.Gameplay.Platform.Android;
 using Velmont.Gameplay.Platform.Joystick;
 
@@ -75,8 +88,12 @@ internal sealed class GameWindow : IDisposable
 
     public static ScreenSize Screen => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    /// <summary>Lets the game's share intents be performed here (see <see cref="ClipboardShare"/>).</summary>
-    public void PerformSharesOf(Game game) => AndroidBridge.Of(game).Perform = _share.Perform;
+    /// <summary>Lets the game's share intents be performed here (see <see cref="ClipboardShare"/>) and its screenshots be taken.</summary>
+    public void Attach(Game game)
+    {
+        AndroidBridge.Of(game).Perform = _share.Perform;
+        ScreenCapture.Of(game).HasWindow = true;
+    }
 
     /// <summary>Plays until the window closes or the game asks to quit.</summary>
     public void Run(Game game, DesktopDevice device)
@@ -84,17 +101,17 @@ internal sealed class GameWindow : IDisposable
         while (!Raylib.WindowShouldClose() && !device.QuitRequested)
         {
             _input.Feed(_ads.InputFor(game));
-            Shortcuts(game);
-            game.Tick(Math.Min(Raylib.GetFrameTime(), LongestFrame));
-            Draw(game);
+            Frame(game, Math.Min(Raylib.GetFrameTime(), LongestFrame));
         }
     }
 
     /// <summary>
-    /// F11 (full screen) and F9 (screenshot), read from the game's input before its frame, so a
-    /// scenario's key presses work them as the keyboard does.
+    /// Runs one frame and draws it, with the window's own keys: F11 (full screen) and F9
+    /// (screenshot), read from the game's input before its frame, so a scenario's key presses work
+    /// them as the keyboard does. The screenshots gameplay asked for during the frame are saved
+    /// after it; F9 in a scene that names no file of its own saves under a dated name.
     /// </summary>
-    public void Shortcuts(Game game)
+    public void Frame(Game game, float step)
     {
         var settings = UserSettings.Of(game);
         if (game.Input.WentDown("f11"))
@@ -105,9 +122,24 @@ internal sealed class GameWindow : IDisposable
             _fullScreenSeen = settings.FullScreen;
         }
 
+<<<<<<< HEAD
         FollowSettings(settings);
 
         if (game.Input.WentDown("f9"))
+=======
+        var f9 = game.Input.WentDown("f9");
+        game.Tick(step);
+        Draw(game);
+        var capture = ScreenCapture.Of(game);
+        var saved = false;
+        while (capture.TryTake(out var path))
+        {
+            SaveScreenshot(game, path);
+            saved = true;
+        }
+
+        if (f9 && !saved)
+>>>>>>> f1f2194 (Pause and game over in the town: Esc and a HUD button pause behind a pause screen with its own camera (Continue, New game, Menu, more games, quit); a toxic swamp and a burning ruin lose the game after nine seconds with a warning bar, a game-over screen and the freeze five seconds later; the view distance and the tree set follow the memory size; F3 frame-rate read-out; F9 saves the window to the file the scene names; a jogging loop that pays nothing; the player's volume and choices in one settings model)
         {
             SaveScreenshot(game, NextScreenshotPath(game));
         }

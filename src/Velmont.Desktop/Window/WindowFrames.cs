@@ -10,9 +10,7 @@ internal sealed class WindowFrames(GameWindow window) : IFrameDriver
 
     public void Frame(Game game)
     {
-        window.Shortcuts(game);
-        game.Tick(IFrameDriver.Step);
-        window.Draw(game);
+        window.Frame(game, IFrameDriver.Step);
     }
 
     public void Screenshot(Game game, string path) => window.SaveScreenshot(game, path);

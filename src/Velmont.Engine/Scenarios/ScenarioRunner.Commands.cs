@@ -29,6 +29,7 @@ public sealed partial class ScenarioRunner
         table.Add("while visible", "while visible SEL", 1, 1, ScenarioWordKind.Block, static (r, l) => r.RunWhileVisible(l));
         table.Add("end", "end", 0, 0, ScenarioWordKind.BlockEnd, static (_, _) => { });
         AddExpectations(table);
+        AddPoseExpectation(table);
         AddPointerCommands(table);
     }
 
