@@ -6,15 +6,13 @@ namespace Velmont.Gameplay.Scenery;
 /// <summary>
 /// Makes a flame or a bubble come alive: its height swells and shrinks around the size it was
 /// placed at while its width does the opposite, on game time, so it stands still at time scale 0.
-/// Each one starts at a phase of its own from where it stands.
+/// Each one starts at a phase of its own from where it stands. <see cref="amount"/> is the largest
+/// change of height as a fraction of the placed size, <see cref="speed"/> the radians of the main
+/// wave per game second.
 /// </summary>
 public sealed class Flicker : Component
 {
-    /// <summary>The largest change of height, as a fraction of the placed size.</summary>
-    public float amount = 0.2f;
-
-    /// <summary>Radians of the main wave per game second.</summary>
-    public float speed = 8f;
+    public float amount = 0.2f, speed = 8f;
 
     private Vector3 _placed;
     private float _phase;

@@ -15,7 +15,7 @@ public sealed class TownGeneratorTests : IDisposable
         var files = Town.Generate(_root, new TownPlan());
 
         Assert.Empty(Town.Differences(_root, files));
-        Assert.Equal(8, files.Count);
+        Assert.Equal(9, files.Count);
     }
 
     [Fact]

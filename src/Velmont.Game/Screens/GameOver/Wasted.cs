@@ -14,12 +14,6 @@ namespace Velmont.Gameplay.Screens;
 /// </summary>
 public sealed class Wasted : Component
 {
-    /// <summary>Seconds in the zone that are still survived; the next frame beyond loses.</summary>
-    public const float Limit = 9f;
-
-    /// <summary>Game seconds from the loss to the freeze.</summary>
-    public const float FreezeDelay = 5f;
-
     public SceneObject? lossPanel;
     public float time;
     public int bul;
@@ -31,6 +25,12 @@ public sealed class Wasted : Component
     /// <summary>The scene a new game starts in.</summary>
     public string NewGameLevelName = "";
 
+    /// <summary>Seconds in the zone that are still survived; the next frame beyond loses.</summary>
+    public const float Limit = 9f;
+
+    /// <summary>Game seconds from the loss to the freeze.</summary>
+    public const float FreezeDelay = 5f;
+
     protected override void OnFirstFrame()
     {
         lossPanel?.SetActive(false);
@@ -39,26 +39,18 @@ public sealed class Wasted : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Target")
+        if (other.Owner.Tag == "Target")
         {
-            return;
+            Inside(true);
         }
-
-        bul = 1;
-        JumpButton?.SetActive(false);
-        slider?.SetActive(true);
     }
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.Owner.Tag != "Target")
+        if (other.Owner.Tag == "Target")
         {
-            return;
+            Inside(false);
         }
-
-        bul = 0;
-        JumpButton?.SetActive(true);
-        slider?.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -93,6 +85,13 @@ public sealed class Wasted : Component
         Ad.ad?.AdInterstitial();
         Freeze.Release(Game);
         Game.LoadScene(scene);
+    }
+
+    private void Inside(bool inside)
+    {
+        bul = inside ? 1 : 0;
+        JumpButton?.SetActive(!inside);
+        slider?.SetActive(inside);
     }
 
     private IEnumerator FreezeLater()

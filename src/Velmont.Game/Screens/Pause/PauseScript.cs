@@ -7,7 +7,7 @@ namespace Velmont.Gameplay.Screens;
 /// <see cref="Pause"/>) stops game time and sound, swaps the in-game interface for the pause screen
 /// and puts the pause camera exactly where the game camera was, so the paused view is the game view.
 /// </summary>
-public sealed class PauseScript : Component
+public sealed class PauseScript : Component, IPauseScreen
 {
     public SceneObject? MainCanvas;
     public SceneObject? PauseCanvas;
@@ -25,22 +25,9 @@ public sealed class PauseScript : Component
         pauseEnabled = false;
     }
 
-    protected override void OnFrame()
-    {
-        if (!Game.Input.WentDown("escape"))
-        {
-            return;
-        }
+    bool IPauseScreen.IsPaused => pauseEnabled;
 
-        if (pauseEnabled)
-        {
-            Continue();
-        }
-        else
-        {
-            Pause();
-        }
-    }
+    protected override void OnFrame() => PauseKey.Toggle(Game, this);
 
     public void Pause()
     {

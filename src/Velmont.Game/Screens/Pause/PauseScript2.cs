@@ -10,7 +10,7 @@ namespace Velmont.Gameplay.Screens;
 /// It keeps an interstitial of its own and shows it on pausing and on leaving, falling back to the
 /// second network's default video.
 /// </summary>
-public sealed class PauseScript2 : OwnInterstitial
+public sealed class PauseScript2 : OwnInterstitial, IPauseScreen
 {
     public SceneObject? Canvas2;
     public SceneObject? MainCamera;
@@ -32,23 +32,6 @@ public sealed class PauseScript2 : OwnInterstitial
         pauseEnabled = false;
     }
 
-    protected override void OnFrame()
-    {
-        if (!Game.Input.WentDown("escape"))
-        {
-            return;
-        }
-
-        if (pauseEnabled)
-        {
-            Continue();
-        }
-        else
-        {
-            Pause();
-        }
-    }
-
     public void Pause()
     {
         ShowOwnElseVideo();
@@ -67,6 +50,10 @@ public sealed class PauseScript2 : OwnInterstitial
         pauseEnabled = false;
         MainCamera?.SetActive(true);
     }
+
+    bool IPauseScreen.IsPaused => pauseEnabled;
+
+    protected override void OnFrame() => PauseKey.Toggle(Game, this);
 
     public void Menu() => Leave("ToMenu");
 
