@@ -5,20 +5,8 @@ using Velmont.Desktop.Input;
 using Velmont.Desktop.Logging;
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
-        FollowSettings(settings);
-
-        var f9 = game.Input.WentDown("f9");
-        game.Tick(step);
-        Draw(game);
-        var capture = ScreenCapture.Of(game);
-        var saved = false;
-        while (capture.TryTake(out var path))
-        {
-            SaveScreenshot(game, path);
-            saved = true;
-        }
-
-        if (f9 && !saved)
+using Velmont.Engine.Rendering;
+using Velmont.Engine.Settings;
 using Velmont.Gameplay.Platform.Android;
 using Velmont.Gameplay.Platform.Joystick;
 
@@ -122,11 +110,8 @@ internal sealed class GameWindow : IDisposable
             _fullScreenSeen = settings.FullScreen;
         }
 
-<<<<<<< HEAD
         FollowSettings(settings);
 
-        if (game.Input.WentDown("f9"))
-=======
         var f9 = game.Input.WentDown("f9");
         game.Tick(step);
         Draw(game);
@@ -139,7 +124,6 @@ internal sealed class GameWindow : IDisposable
         }
 
         if (f9 && !saved)
->>>>>>> f1f2194 (Pause and game over in the town: Esc and a HUD button pause behind a pause screen with its own camera (Continue, New game, Menu, more games, quit); a toxic swamp and a burning ruin lose the game after nine seconds with a warning bar, a game-over screen and the freeze five seconds later; the view distance and the tree set follow the memory size; F3 frame-rate read-out; F9 saves the window to the file the scene names; a jogging loop that pays nothing; the player's volume and choices in one settings model)
         {
             SaveScreenshot(game, NextScreenshotPath(game));
         }
