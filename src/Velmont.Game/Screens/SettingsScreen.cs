@@ -45,18 +45,22 @@ public sealed class SettingsScreen : Component
     private int _shown = -1;
     private KeyAction? _waitingFor;
     private string? _problemShown;
+    private long _escapedOnFrame = -1;
 
     /// <summary>The action whose key the screen waits for, if any.</summary>
     public KeyAction? WaitingFor => _waitingFor;
 
-    /// <summary>Whether a settings screen is up in <paramref name="game"/> (a pause screen leaves Esc to it then).</summary>
+    /// <summary>
+    /// Whether a settings screen is up in <paramref name="game"/>, or was closed by Esc in this frame: a
+    /// pause screen leaves that Esc to it, whichever of the two sees the key first.
+    /// </summary>
     public static bool IsOpenIn(Game game)
     {
         var screens = new List<SettingsScreen>();
-        game.FindAll(screens);
+        game.FindAll(screens, includeHidden: true);
         foreach (var screen in screens)
         {
-            if (screen.Owner.ActiveInHierarchy)
+            if (screen.Owner.ActiveInHierarchy || screen._escapedOnFrame == game.Clock.FrameCount)
             {
                 return true;
             }
@@ -144,6 +148,7 @@ public sealed class SettingsScreen : Component
         {
             if (input.WentDown(Escape))
             {
+                _escapedOnFrame = Game.Clock.FrameCount;
                 _waitingFor = null;
                 _shown = -1;
             }
@@ -156,6 +161,7 @@ public sealed class SettingsScreen : Component
         }
         else if (input.WentDown(Escape))
         {
+            _escapedOnFrame = Game.Clock.FrameCount;
             Close();
             return;
         }
