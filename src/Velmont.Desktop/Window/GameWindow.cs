@@ -26,6 +26,7 @@ internal sealed class GameWindow : IDisposable
     private readonly InterfaceRenderer _interface;
     private readonly ClipboardShare _share;
     private readonly WorldRenderer _world;
+    private readonly ParticleRenderer _particles;
     private readonly InputFeeder _input = new();
     private readonly AdOverlay _ads = new();
     private readonly RunLog _log;
@@ -65,6 +66,7 @@ internal sealed class GameWindow : IDisposable
         _interface = new InterfaceRenderer(_fonts);
         _share = new ClipboardShare(log.Note);
         _world = new WorldRenderer();
+        _particles = new ParticleRenderer();
     }
 
     /// <summary>Instanced drawing (the default) or a draw call per shape.</summary>
@@ -215,6 +217,7 @@ internal sealed class GameWindow : IDisposable
         var screen = Screen;
         game.Rendering.Screen = screen;
         _world.Draw(game, screen);
+        _particles.Draw(game);
         _interface.Draw(game, screen);
         if (_share.ShownNotice is { } notice)
         {
@@ -240,6 +243,7 @@ internal sealed class GameWindow : IDisposable
         _sound?.Dispose();
         _input.Dispose();
         _world.Dispose();
+        _particles.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();
     }

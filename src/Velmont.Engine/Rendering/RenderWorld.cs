@@ -1,5 +1,6 @@
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
+using Velmont.Engine.Particles;
 
 namespace Velmont.Engine.Rendering;
 
@@ -15,6 +16,7 @@ public sealed class RenderWorld
     private readonly LiveList<Camera> _cameras = new();
     private readonly LiveList<DirectionalLight> _lights = new();
     private readonly LiveList<Atmosphere> _atmospheres = new();
+    private readonly LiveList<ParticleEmitter> _emitters = new();
     private ScreenSize? _screen;
     private long _joined;
 
@@ -27,6 +29,9 @@ public sealed class RenderWorld
     public IReadOnlyList<DirectionalLight> Lights => _lights.Items;
 
     public IReadOnlyList<Atmosphere> Atmospheres => _atmospheres.Items;
+
+    /// <summary>The enabled particle emitters on shown objects, playing or not.</summary>
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters.Items;
 
     /// <summary>The size of the picture being drawn. The front end sets it every frame; until then it is the device's screen.</summary>
     public ScreenSize Screen
@@ -135,6 +140,10 @@ public sealed class RenderWorld
     internal void Add(Atmosphere a) => _atmospheres.Add(a, ++_joined);
 
     internal void Remove(Atmosphere a) => _atmospheres.Remove(a);
+
+    internal void Add(ParticleEmitter e) => _emitters.Add(e, ++_joined);
+
+    internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
 
     private static long Order(ListedComponent e) => e.ListOrder;
 }
