@@ -18,10 +18,11 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private readonly Shader _shader;
     private readonly Material _material;
     private readonly int _soft;
-    private readonly Mesh _quad;
-    private readonly Mesh _cube;
-    private readonly Buffer _quads = new();
-    private readonly Buffer _cubes = new();
+    private readonly Mesh[] _meshes = new Mesh[2];
+
+    // One instance list per shape, each sized to the most particles of that shape seen so far.
+    private readonly Matrix4x4[][] _transforms = [new Matrix4x4[256], new Matrix4x4[256]];
+    private readonly int[] _counts = new int[2];
     private bool _disposed;
 
     public ParticleRenderer()
@@ -32,8 +33,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         _soft = Raylib.GetShaderLocation(_shader, "soft");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        _quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        _meshes[(int)ParticleShape.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _meshes[(int)ParticleShape.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
     }
 
     /// <summary>Particles drawn in the last frame.</summary>
@@ -42,8 +43,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     public void Draw(Game game)
     {
         var camera = game.Rendering.MainCamera;
-        _quads.Count = 0;
-        _cubes.Count = 0;
+        _counts[0] = _counts[1] = 0;
         LastDrawn = 0;
         if (camera is null)
         {
@@ -60,7 +60,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             Gather(emitters[e], right, up, back);
         }
 
-        LastDrawn = _quads.Count + _cubes.Count;
+        LastDrawn = _counts[0] + _counts[1];
         if (LastDrawn == 0)
         {
             return;
@@ -79,8 +79,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Raylib.BeginMode3D(view);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawAll(_quads, _quad, 1f);
-        DrawAll(_cubes, _cube, 0f);
+        DrawAll(ParticleShape.Quad, 1f);
+        DrawAll(ParticleShape.Cube, 0f);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -96,7 +96,14 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
         var toWorld = emitter.SpaceToWorld;
         var quads = emitter.Shape == ParticleShape.Quad;
-        var into = quads ? _quads : _cubes;
+        var kind = (int)emitter.Shape;
+        var at0 = _counts[kind];
+        if (at0 + particles.Length > _transforms[kind].Length)
+        {
+            Array.Resize(ref _transforms[kind], Math.Max(at0 + particles.Length, _transforms[kind].Length * 2));
+        }
+
+        var into = _transforms[kind];
         for (var i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
@@ -123,21 +130,24 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             world.M24 = colour.G;
             world.M34 = colour.B;
             world.M44 = colour.A;
-            into.Push(Matrix4x4.Transpose(world));
+            into[at0 + i] = Matrix4x4.Transpose(world);
         }
+
+        _counts[kind] = at0 + particles.Length;
     }
 
-    private void DrawAll(Buffer buffer, Mesh mesh, float soft)
+    private void DrawAll(ParticleShape shape, float soft)
     {
-        if (buffer.Count == 0)
+        var kind = (int)shape;
+        if (_counts[kind] == 0)
         {
             return;
         }
 
         Raylib.SetShaderValue(_shader, _soft, &soft, ShaderUniformDataType.Float);
-        fixed (Matrix4x4* transforms = buffer.Transforms)
+        fixed (Matrix4x4* transforms = _transforms[kind])
         {
-            Raylib.DrawMeshInstanced(mesh, _material, transforms, buffer.Count);
+            Raylib.DrawMeshInstanced(_meshes[kind], _material, transforms, _counts[kind]);
         }
     }
 
@@ -145,33 +155,14 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_disposed)
+        if (!_disposed)
         {
-            return;
-        }
-
-        _disposed = true;
-        Raylib.UnloadMesh(_quad);
-        Raylib.UnloadMesh(_cube);
-        Raylib.UnloadShader(_shader);
-    }
-
-    private sealed class Buffer
-    {
-        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[256];
-
-        public int Count { get; set; }
-
-        public void Push(Matrix4x4 m)
-        {
-            if (Count == Transforms.Length)
+            _disposed = true;
+            Raylib.UnloadShader(_shader);
+            for (var i = 0; i < _meshes.Length; i++)
             {
-                var grown = new Matrix4x4[Transforms.Length * 2];
-                Array.Copy(Transforms, grown, Count);
-                Transforms = grown;
+                Raylib.UnloadMesh(_meshes[i]);
             }
-
-            Transforms[Count++] = m;
         }
     }
 }

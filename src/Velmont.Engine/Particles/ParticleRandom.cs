@@ -1,24 +1,24 @@
 namespace Velmont.Engine.Particles;
 
 /// <summary>
-/// A tiny random source per emitter (xorshift), seeded from the game's seed and the emitter's place,
+/// A tiny random source per emitter, seeded from the game's seed and the emitter's place,
 /// so spraying never draws from the game's own stream and a run still replays exactly.
 /// </summary>
 internal struct ParticleRandom
 {
     private uint _state;
 
-    public ParticleRandom(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
+    public ParticleRandom(uint seed) => _state = seed;
 
-    /// <summary>A number in [0, 1).</summary>
+    /// <summary>A number in [0, 1): a counter stepped by the golden ratio and scrambled.</summary>
     public float Next()
     {
-        var x = _state;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _state = x;
-        return (x >> 8) * (1f / 16777216f);
+        _state += 0x9E3779B9u;
+        var z = _state;
+        z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
+        z = (z ^ (z >> 13)) * 0xC2B2AE35u;
+        z ^= z >> 16;
+        return (z >> 8) * (1f / 16777216f);
     }
 
     /// <summary>A number in [-1, 1).</summary>
