@@ -9,6 +9,9 @@ public static class Island
     public const string Folder = "island";
     private const float Grass = 0.2f;
     private const float Depth = 4;
+
+    /// <summary>The height of the island scene's water plane.</summary>
+    private const float Water = -0.35f;
     private static readonly string[] Shallows = ["#d9c28f", "#c7ae7c", "#b59c6c", "#a38a5e"];
     private static readonly string[] Kinds = ["Tree", "Pine", "Tree", "Pine", "Pine"];
 
@@ -33,12 +36,13 @@ public static class Island
     private static GeneratedFile Land(IslandPlan plan)
     {
         var t = new TemplateText("Land", "Sea floor, shallows, sand and grass of each lobe, lowest first; hills are balls sunk into the grass.", Folder);
-        t.Child("SeaFloor", null, 0, plan.Beach.Floor - 0.5f, 0, TemplateText.Box(1200, 1, 1200, "#8d7a55", solid: true));
+        // Under the water nothing is drawn: the sea floor and the deeper shallows are only walked on.
+        t.Child("SeaFloor", null, 0, plan.Beach.Floor - 0.5f, 0, TemplateText.Collider(1200, 1, 1200));
         var beach = plan.Beach;
         for (var s = beach.Shallows; s >= 1; s--)
         {
             var top = -beach.ShallowStep * 0.1f * s;
-            Ring(t, plan, "Shallow" + s, beach.Sand + (s * beach.ShallowStep), top, Shallows[(s - 1) % Shallows.Length]);
+            Ring(t, plan, "Shallow" + s, beach.Sand + (s * beach.ShallowStep), top, top > Water ? Shallows[(s - 1) % Shallows.Length] : null);
         }
 
         Ring(t, plan, "Sand", beach.Sand, 0, "#ecdcaa");
@@ -76,17 +80,26 @@ public static class Island
         return t.Finish();
     }
 
-    // One ring of every lobe: the lobe's radius grown by `grow`, its top at `top`.
-    private static void Ring(TemplateText t, IslandPlan plan, string name, float grow, float top, string colour)
+    // One ring of every lobe: the lobe's radius grown by `grow`, its top at `top`; unseen without a colour.
+    // Three boxes turned 30 degrees apart stop the player at a twelve-sided edge; one twelve-sided
+    // cylinder over the same outline draws it, a third of the overlapping surfaces to fill.
+    private static void Ring(TemplateText t, IslandPlan plan, string name, float grow, float top, string? colour)
     {
         var n = 0;
         foreach (var lobe in plan.Lobes)
         {
             n++;
             var side = 2 * (lobe.Radius + grow);
+            var y = top - (Depth / 2);
+            if (colour is not null)
+            {
+                var across = side / MathF.Cos(MathF.PI / 12);
+                t.Child($"{name}{n}", null, lobe.X, y, lobe.Z, TemplateText.Turn(0, 15, 0) + TemplateText.Shape("Cylinder", across, Depth, across, colour));
+            }
+
             for (var turn = 0; turn < 3; turn++)
             {
-                t.Child($"{name}{n}_{turn + 1}", null, lobe.X, top - (Depth / 2), lobe.Z, TemplateText.TurnedBox(turn * 30, side, Depth, side, colour, solid: true));
+                t.Child($"{name}{n}_{turn + 1}", null, lobe.X, y, lobe.Z, TemplateText.Turn(0, turn * 30, 0) + TemplateText.Collider(side, Depth, side));
             }
         }
     }

@@ -59,10 +59,6 @@ public sealed class TemplateText
     public static string Collider(float width, float height, float depth) =>
         $", \"components\": {{ \"BoxCollider\": {{ \"Size\": {Vector(width, height, depth)} }} }}";
 
-    /// <summary>A box like <see cref="Box"/>, turned about the vertical by <paramref name="yaw"/> degrees.</summary>
-    public static string TurnedBox(float yaw, float width, float height, float depth, string colour, bool solid) =>
-        Turn(0, yaw, 0) + Box(width, height, depth, colour, solid);
-
     public static string Vector(float x, float y, float z) => $"[{Number(x)}, {Number(y)}, {Number(z)}]";
 
     /// <summary>The shortest text that reads back as the same float.</summary>
