@@ -14,10 +14,13 @@ internal interface IPauseScreen
 
 internal static class PauseKey
 {
-    /// <summary>Continues a paused screen or pauses a running one when Esc went down in this frame.</summary>
+    /// <summary>
+    /// Continues a paused screen or pauses a running one when Esc went down in this frame, unless the
+    /// Esc belongs to a settings screen (it closes that one and nothing else).
+    /// </summary>
     public static void Toggle(Game game, IPauseScreen screen)
     {
-        if (!game.Input.WentDown("escape"))
+        if (!game.Input.WentDown("escape") || SettingsScreen.IsOpenIn(game))
         {
             return;
         }
