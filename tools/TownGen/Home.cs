@@ -28,7 +28,14 @@ public static class Home
     public static readonly (float X, float Z, float HalfX, float HalfZ)[] Open =
         [(0, 0, 26, 24), (50, -8, 24, 26), (-52, -20, 20, 18), (0, -44, 60, 4), (0, -88, 14, 14), (0, -50, 4, 40), (50, -35, 4, 10), (-52, -37, 4, 8), (-40, 30, 15, 15)];
 
-    public static List<GeneratedFile> Generate(int seed) => [Grounds(seed), Wood(seed)];
+    public static List<GeneratedFile> Generate(int seed)
+    {
+        var wood = Wood(seed);
+        return [Grounds(seed), wood, TreesLight.Make(wood, LightTreeEvery)];
+    }
+
+    /// <summary>The light variant of the wood keeps one tree in this many.</summary>
+    public const int LightTreeEvery = 3;
 
     private static GeneratedFile Grounds(int seed)
     {

@@ -15,7 +15,14 @@ public static class Island
     private static readonly string[] Shallows = ["#d9c28f", "#c7ae7c", "#b59c6c", "#a38a5e"];
     private static readonly string[] Kinds = ["Tree", "Pine", "Tree", "Pine", "Pine"];
 
-    public static List<GeneratedFile> Generate(IslandPlan plan) => [Land(plan), Forest(plan)];
+    public static List<GeneratedFile> Generate(IslandPlan plan)
+    {
+        var forest = Forest(plan);
+        return [Land(plan), forest, TreesLight.Make(forest, LightTreeEvery)];
+    }
+
+    /// <summary>The light variant of the forest keeps one tree in this many.</summary>
+    public const int LightTreeEvery = 3;
 
     /// <summary>The height of the ground at (x, z): the grass, or the highest hill there.</summary>
     public static float Height(IslandPlan plan, float x, float z)
