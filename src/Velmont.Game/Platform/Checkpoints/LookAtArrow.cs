@@ -8,7 +8,8 @@ namespace Velmont.Gameplay.Platform.Checkpoints;
 /// forward axis (+z) towards <see cref="Target"/>'s position. Within <see cref="HideWithin"/> of
 /// the target along the ground the arrow would point straight down at it and show only its
 /// underside, so its <see cref="Body"/> is hidden there (the arrow itself stays shown: the route
-/// still runs).
+/// still runs). With <see cref="FaceCamera"/> the arrow also turns about its own axis so its flat
+/// face is towards the main camera: pointing across the view it would otherwise show only its edge.
 /// </summary>
 public sealed class LookAtArrow : Component
 {
@@ -18,6 +19,8 @@ public sealed class LookAtArrow : Component
     public SceneObject? Body;
 
     public float HideWithin;
+
+    public bool FaceCamera;
 
     protected override void OnAfterMovement()
     {
@@ -33,9 +36,34 @@ public sealed class LookAtArrow : Component
             body.SetActive(!near);
         }
 
-        if (!near)
+        if (near || way.LengthSquared() < 1e-8f)
         {
-            Owner.LookAt(target.Position);
+            return;
         }
+
+        Owner.Rotation = SceneObject.LookRotation(Vector3.Normalize(way), Up(Vector3.Normalize(way)));
+    }
+
+    // The arrow's up axis: straight up while the arrow points away from the camera or towards it
+    // (the raised tip shows its face then), leaning to the camera as it points across the view.
+    private Vector3 Up(Vector3 forward)
+    {
+        if (!FaceCamera || Game.Rendering.MainCamera is not { } camera)
+        {
+            return Vector3.UnitY;
+        }
+
+        var toCamera = camera.Owner.Position - Owner.Position;
+        var distance = toCamera.Length();
+        var across = toCamera - (forward * Vector3.Dot(toCamera, forward));
+        var length = across.Length();
+        if (distance < 1e-3f || length < 1e-3f)
+        {
+            return Vector3.UnitY;
+        }
+
+        var lean = length / distance;
+        var up = (Vector3.UnitY * (1f - lean)) + (across / length * lean);
+        return up.LengthSquared() > 1e-6f ? Vector3.Normalize(up) : Vector3.UnitY;
     }
 }
