@@ -18,6 +18,9 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private readonly Shader _shader;
     private readonly Material _material;
     private readonly int _soft;
+    private readonly int _viewPosition;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
     private readonly Mesh[] _meshes = new Mesh[2];
 
     // One instance list per shape, each sized to the most particles of that shape seen so far.
@@ -31,6 +34,9 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         _soft = Raylib.GetShaderLocation(_shader, "soft");
+        _viewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
+        _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _meshes[(int)ParticleShape.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
@@ -79,6 +85,13 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Raylib.BeginMode3D(view);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        var atmosphere = game.Rendering.CurrentAtmosphere;
+        var mirroredEye = Mirror(eye);
+        var fogColour = new Vector3(atmosphere.FogColor.R, atmosphere.FogColor.G, atmosphere.FogColor.B);
+        var fogRange = new Vector2(atmosphere.FogStart, atmosphere.FogEnd);
+        Raylib.SetShaderValue(_shader, _viewPosition, &mirroredEye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogColor, &fogColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogRange, &fogRange, ShaderUniformDataType.Vec2);
         DrawAll(ParticleShape.Quad, 1f);
         DrawAll(ParticleShape.Cube, 0f);
         Rlgl.EnableDepthMask();

@@ -16,6 +16,7 @@ internal static class ParticleShaders
         out vec2 fragTexCoord;
         out vec4 fragColour;
         out float fragShade;
+        out vec3 fragPosition;
         void main()
         {
             mat4 m = instanceTransform;
@@ -23,17 +24,23 @@ internal static class ParticleShaders
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             fragTexCoord = vertexTexCoord;
             fragShade = 0.72 + 0.28 * normalize(mat3(m) * vertexNormal).y;
-            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            gl_Position = mvp * world;
         }
         """;
 
-    // Quads fade from the middle out to a soft rim; shapes get a little shading from above.
+    // Quads fade from the middle out to a soft rim; shapes get a little shading from above; both fade into the fog like the world.
     public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColour;
         in float fragShade;
+        in vec3 fragPosition;
         uniform float soft;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
@@ -42,7 +49,8 @@ internal static class ParticleShaders
             float alpha = soft > 0.5 ? fragColour.a * (1.0 - r) * (1.0 - r) : fragColour.a;
             if (alpha <= 0.004) discard;
             vec3 colour = soft > 0.5 ? fragColour.rgb : fragColour.rgb * fragShade;
-            finalColor = vec4(colour, alpha);
+            float fog = clamp((length(viewPosition - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(colour, fogColor, fog * fog * (3.0 - 2.0 * fog)), alpha);
         }
         """;
 }
