@@ -1,6 +1,7 @@
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
 using Velmont.Engine.Scenes;
+using Velmont.Gameplay.Ads;
 
 namespace Velmont.Gameplay.Screens;
 
@@ -37,6 +38,9 @@ public sealed class LoadingScreen : Component
     /// <summary>The shortest time the screen shows, in seconds.</summary>
     public float seconds = 1.5f;
 
+    /// <summary>Asked for an interstitial once as the screen starts; none for a screen without an ad break.</summary>
+    public Loading? adBreak;
+
     private SceneLoad? _load;
     private float _fullWidth;
     private float _elapsed;
@@ -54,6 +58,7 @@ public sealed class LoadingScreen : Component
         }
 
         captionLabel?.Text = caption;
+        adBreak?.Ad_loading();
         failed?.SetActive(false);
 
         _load = Game.LoadSceneAsync(destination);
