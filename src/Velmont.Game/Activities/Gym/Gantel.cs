@@ -4,35 +4,27 @@ using Velmont.Gameplay.Ads;
 namespace Velmont.Gameplay.Activities;
 
 /// <summary>The dumbbell rack: two dumbbells at rest, two in the character's hands while curling; asks for a banner at start.</summary>
-public sealed class Gantel : GymStation
+public sealed class Gantel() : GymStation("gantel")
 {
     public SceneObject? StartGantel;
 
     public SceneObject? StopGantel;
 
+    /// <summary>The pair on the rack, shown at rest.</summary>
     public SceneObject? Gantel1;
 
     public SceneObject? Gantel2;
 
+    /// <summary>The pair in the character's hands, shown while curling.</summary>
     public SceneObject? Gantel3;
 
     public SceneObject? Gantel4;
 
-    protected override string Exercise => "gantel";
+    protected override SceneObject? ZonePanel => StartGantel;
 
-    protected override SceneObject? StartButton => StartGantel;
+    public void StartG() => Switch(true, StartGantel, StopGantel);
 
-    protected override SceneObject? StopButton => StopGantel;
-
-    public void StartG() => Begin();
-
-    public void StopG() => End();
-
-    protected override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        Ad.ad?.LoadBanner();
-    }
+    public void StopG() => Switch(false, StartGantel, StopGantel);
 
     protected override void ShowProps(bool exercising)
     {
@@ -40,5 +32,11 @@ public sealed class Gantel : GymStation
         Gantel2?.SetActive(!exercising);
         Gantel3?.SetActive(exercising);
         Gantel4?.SetActive(exercising);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Prepare(StartGantel, StopGantel);
+        Ad.ad?.LoadBanner();
     }
 }

@@ -12,7 +12,7 @@ namespace Velmont.Gameplay.Activities;
 /// the start button again wherever the character stands. Whether an exercise runs is carried by
 /// the scene (the buttons, the bool, the controller), not kept here.
 /// </summary>
-public abstract class GymStation : PanelZone
+public abstract class GymStation(string exercise) : PanelZone
 {
     /// <summary>The player character.</summary>
     public SceneObject? Player;
@@ -20,34 +20,22 @@ public abstract class GymStation : PanelZone
     /// <summary>The character's animation state machine, taken from <see cref="Player"/> before the first frame.</summary>
     public Animator? anim;
 
-    /// <summary>The animation bool whose true value plays the exercise loop.</summary>
-    protected abstract string Exercise { get; }
-
-    protected abstract SceneObject? StartButton { get; }
-
-    protected abstract SceneObject? StopButton { get; }
-
-    protected sealed override SceneObject? ZonePanel => StartButton;
-
     /// <summary>Shows the resting props and hides the exercise props, or the other way round.</summary>
     protected abstract void ShowProps(bool exercising);
 
-    protected override void OnFirstFrame()
+    /// <summary>Before the first frame: finds the animator and hides both buttons, whatever the scene left shown.</summary>
+    protected void Prepare(SceneObject? start, SceneObject? stop)
     {
         anim = Player?.Get<Animator>();
-        StartButton?.SetActive(false);
-        StopButton?.SetActive(false);
+        start?.SetActive(false);
+        stop?.SetActive(false);
     }
 
-    protected void Begin() => Switch(true);
-
-    protected void End() => Switch(false);
-
-    private void Switch(bool exercising)
+    protected void Switch(bool exercising, SceneObject? start, SceneObject? stop)
     {
-        anim?.SetBool(Exercise, exercising);
-        StartButton?.SetActive(!exercising);
-        StopButton?.SetActive(exercising);
+        anim?.SetBool(exercise, exercising);
+        start?.SetActive(!exercising);
+        stop?.SetActive(exercising);
         if (Player?.Get<ThirdPersonInput>() is { } input)
         {
             input.Enabled = !exercising;

@@ -2,26 +2,26 @@ using Velmont.Engine.Core;
 
 namespace Velmont.Gameplay.Activities;
 
-/// <summary>The barbell bench: the bar on its rack at rest, in the character's hands while lifting.</summary>
-public sealed class Shtanga : GymStation
+/// <summary>The barbell bench: the bar on its uprights at rest, in the character's hands while lifting.</summary>
+public sealed class Shtanga() : GymStation("shtanga")
 {
     public SceneObject? StartShtanga;
 
     public SceneObject? StopShtanga;
 
+    /// <summary>The bar on the uprights, shown at rest.</summary>
     public SceneObject? Shtanga1;
 
+    /// <summary>The bar in the character's hands, shown while lifting.</summary>
     public SceneObject? Shtanga2;
 
-    protected override string Exercise => "shtanga";
+    protected override SceneObject? ZonePanel => StartShtanga;
 
-    protected override SceneObject? StartButton => StartShtanga;
+    protected override void OnFirstFrame() => Prepare(StartShtanga, StopShtanga);
 
-    protected override SceneObject? StopButton => StopShtanga;
+    public void StartSh() => Switch(true, StartShtanga, StopShtanga);
 
-    public void StartSh() => Begin();
-
-    public void StopSh() => End();
+    public void StopSh() => Switch(false, StartShtanga, StopShtanga);
 
     protected override void ShowProps(bool exercising)
     {
