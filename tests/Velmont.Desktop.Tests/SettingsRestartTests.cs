@@ -23,13 +23,14 @@ public sealed class SettingsRestartTests : IDisposable
     {
         var first = Play("""
             load City
-            click Hud/SettingsButton
-            click Settings/Card/Volume/Lower
-            click Settings/Card/Volume/Lower
-            click Settings/Card/Invert/Switch
-            click Settings/Card/Jump/Key
+            key escape
+            click PauseScreen/Screen/Card/Settings
+            click PauseScreen/Settings/Card/Volume/Lower
+            click PauseScreen/Settings/Card/Volume/Lower
+            click PauseScreen/Settings/Card/Invert/Switch
+            click PauseScreen/Settings/Card/Jump/Key
             key j
-            expect text Settings/Card/Jump/Key "J"
+            expect text PauseScreen/Settings/Card/Jump/Key "J"
             frames 1
             """);
         Assert.True(first.Code == 0, first.Out);
@@ -37,11 +38,12 @@ public sealed class SettingsRestartTests : IDisposable
 
         var second = Play("""
             load City
-            click Hud/SettingsButton
-            expect text Settings/Card/Volume/Value "80%"
-            expect text Settings/Card/Invert/Switch "On"
-            expect text Settings/Card/Jump/Key "J"
-            expect text Settings/Card/Run/Key "Left Shift"
+            key escape
+            click PauseScreen/Screen/Card/Settings
+            expect text PauseScreen/Settings/Card/Volume/Value "80%"
+            expect text PauseScreen/Settings/Card/Invert/Switch "On"
+            expect text PauseScreen/Settings/Card/Jump/Key "J"
+            expect text PauseScreen/Settings/Card/Run/Key "Left Shift"
             """);
         Assert.True(second.Code == 0, second.Out);
     }

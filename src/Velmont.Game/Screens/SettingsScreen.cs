@@ -246,7 +246,7 @@ public sealed class SettingsScreen : Component
         {
             notice.Text = _waitingFor is { } action
                 ? $"Press a key for {ActionText(action)}, or Esc to keep {KeyText(s.Key(action))}"
-                : s.Problem ?? "Changes are kept at once.";
+                : s.Problem ?? "Changes are kept at once; scenery detail applies from the next place you go.";
         }
     }
 
