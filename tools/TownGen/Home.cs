@@ -24,9 +24,9 @@ public static class Home
     public static readonly (string Name, float X, float Z, float Width, float Depth, string Gate)[] Fences =
         [("Yard", 0, 2, 38, 32, "S"), ("Paddock", 50, -8, 34, 36, "S")];
 
-    /// <summary>Where no tree grows: the yard, the paddock, the gym area, the paths, the pond and the portal's clearing (x, z, half sizes).</summary>
+    /// <summary>Where no tree grows: the yard, the paddock, the gym area, the paths, the pond, the fitness corner north of the yard and the portal's clearing (x, z, half sizes).</summary>
     public static readonly (float X, float Z, float HalfX, float HalfZ)[] Open =
-        [(0, 0, 26, 24), (50, -8, 24, 26), (-52, -20, 20, 18), (0, -44, 60, 4), (0, -88, 14, 14), (0, -50, 4, 40), (50, -35, 4, 10), (-52, -37, 4, 8), (-40, 30, 15, 15)];
+        [(0, 0, 26, 24), (50, -8, 24, 26), (-52, -20, 20, 18), (0, -44, 60, 4), (0, -88, 14, 14), (0, -50, 4, 40), (50, -35, 4, 10), (-52, -37, 4, 8), (-40, 30, 15, 15), (3, 35, 14, 7)];
 
     public static List<GeneratedFile> Generate(int seed)
     {
