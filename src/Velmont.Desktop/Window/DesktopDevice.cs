@@ -9,7 +9,7 @@ internal sealed class DesktopDevice(string dataFolder, Action<string> log, bool 
 {
     private readonly SystemOpener _opener = new(log);
 
-    public int MemoryMegabytes { get; } = (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    public int MemoryMegabytes { get; } = SystemMemory.Megabytes();
 
     public ScreenSize Screen => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 

@@ -30,6 +30,7 @@ public sealed partial class ScenarioRunner
         table.Add("end", "end", 0, 0, ScenarioWordKind.BlockEnd, static (_, _) => { });
         AddExpectations(table);
         AddPoseExpectation(table);
+        AddDeviceCommands(table);
         AddPointerCommands(table);
     }
 
