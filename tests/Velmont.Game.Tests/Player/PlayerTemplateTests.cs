@@ -3,7 +3,6 @@ using Velmont.Engine.Animation;
 using Velmont.Engine.Core;
 using Velmont.Engine.Physics;
 using Velmont.Gameplay.Platform.Character;
-using Velmont.Gameplay.Player;
 
 namespace Velmont.Gameplay.Tests.Player;
 
@@ -66,7 +65,7 @@ public sealed class PlayerTemplateTests : IDisposable
         var animator = Player.Get<Animator>()!;
         Assert.Equal(input.WalkSpeed, animator.GetFloat("Speed"), 3);
         Assert.Equal("Walk", animator.CurrentState);
-        Assert.NotEqual(0f, Player.Get<LimbSwing>()!.Angle);
+        Assert.NotEqual(0f, Player.Get<PosePlayer>()!.WeightOf("walk"));
         Assert.NotEqual(Quaternion.Identity, Player.Find("Figure/LeftLeg")!.LocalRotation);
     }
 }

@@ -1,0 +1,37 @@
+namespace Velmont.Engine.Animation;
+
+/// <summary>
+/// Key poses over time for some joints of a figure, played by a <see cref="PosePlayer"/> and
+/// eased smoothly from key to key. A looping clip runs from its last key back into its first.
+/// A clip with a <see cref="Speed"/> parameter follows that animator float instead of the clock,
+/// as a walk cycle follows the walking speed: one cycle per <see cref="Stride"/> units covered,
+/// and only as wide as the speed is of <see cref="FullAt"/>.
+/// </summary>
+public sealed class PoseClip
+{
+    /// <summary>The name an animator state gives as its clip.</summary>
+    public string Name = "";
+
+    /// <summary>Seconds of one cycle.</summary>
+    public float Length = 1f;
+
+    public bool Loop = true;
+
+    /// <summary>Joint paths below the player's object, as the keys list them.</summary>
+    public List<string> Joints = [];
+
+    /// <summary>In order of time.</summary>
+    public List<PoseKey> Keys = [];
+
+    /// <summary>An animator float that drives the clip; empty: the clip runs on game time.</summary>
+    public string Speed = "";
+
+    /// <summary>Units the speed covers in one cycle.</summary>
+    public float Stride = 1.6f;
+
+    /// <summary>The speed at which the clip plays at its full width.</summary>
+    public float FullAt = 5.5f;
+
+    /// <summary>How quickly the width follows the speed, per second.</summary>
+    public float Ease = 8f;
+}
