@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
+using Velmont.Engine.Settings;
 using Velmont.Gameplay.Platform.Joystick;
 
 namespace Velmont.Gameplay.Tests.Platform;
@@ -47,6 +48,38 @@ public class CameraStickTests
         input.PointerUp(0);
         game.Run(1);
         Assert.True(stick == seen, $"{what}, released: got {seen}");
+    }
+
+    [Theory]
+    [InlineData(2f, 1f, false, true, 4f, -2f)]
+    [InlineData(2f, 1f, true, true, 4f, 2f)]
+    [InlineData(3f, 0.5f, false, false, 0.2f, 0.3f)]
+    [InlineData(1f, 0.5f, true, false, 0.2f, -0.3f)]
+    public void The_players_sensitivity_scales_the_drag_and_the_stick_and_invert_look_turns_y_over(
+        float mouse, float stickSensitivity, bool invert, bool drag, float x, float y)
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var settings = UserSettings.Of(game);
+        (settings.MouseSensitivity, settings.StickSensitivity, settings.InvertLook) = (mouse, stickSensitivity, invert);
+        new SceneObject(game, "Stick").Add<CameraStick>().PixelScale = 0.1f;
+        var seen = new Vector2(float.NaN);
+        new SceneObject(game, "Reader").Add<AxisReader>().Each = () =>
+            seen = new Vector2(game.Input.Axis(CameraStick.AxisX), game.Input.Axis(CameraStick.AxisY));
+        var input = game.Input;
+        input.SetAxis(CameraStick.GamepadX, 0.4f);
+        input.SetAxis(CameraStick.GamepadY, 0.6f);
+        if (drag)
+        {
+            input.SetPointer(new Vector2(900f, 300f));
+            input.PointerDown(0);
+            game.Run(1);
+            input.SetPointer(new Vector2(920f, 310f));
+        }
+
+        game.Run(1);
+        Assert.Equal(x, seen.X, 4);
+        Assert.Equal(y, seen.Y, 4);
     }
 
     [Fact]
