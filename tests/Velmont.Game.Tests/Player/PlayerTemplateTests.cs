@@ -68,6 +68,49 @@ public sealed class PlayerTemplateTests : IDisposable
         Assert.NotEqual(0f, Player.Get<PosePlayer>()!.WeightOf("walk"));
         Assert.NotEqual(Quaternion.Identity, Player.Find("Figure/LeftLeg")!.LocalRotation);
     }
+
+    // Each parameter the activities set shows as a pose of its own: its state, its clip fully in,
+    // some joint well away from rest, and no two poses alike.
+    [Fact]
+    public void Each_activity_parameter_poses_the_figure_its_own_way()
+    {
+        var animator = Player.Get<Animator>()!;
+        var pose = Player.Get<PosePlayer>()!;
+        string[] joints = ["Figure", "Figure/LeftArm", "Figure/LeftArm/Hand", "Figure/RightArm", "Figure/RightArm/Hand",
+            "Figure/LeftLeg", "Figure/LeftLeg/Shin", "Figure/RightLeg", "Figure/RightLeg/Shin"];
+        (string Parameter, string State)[] cases = [("gantel", "Curl"), ("shtanga", "Lift"), ("Box", "Box"), ("Run", "Jog"), ("Walk", "March"),
+            ("Salto", "Salto"), ("swimming", "Swim"), ("1", "Dance1"), ("2", "Dance2"), ("3", "Dance3")];
+        var poses = new List<Quaternion[]>();
+        _game.Run(30);
+        foreach (var (parameter, state) in cases)
+        {
+            var trigger = char.IsDigit(parameter[0]);
+            if (trigger)
+            {
+                animator.SetTrigger(parameter);
+            }
+            else
+            {
+                animator.SetBool(parameter, true);
+            }
+
+            _game.Run(36);
+            Assert.Equal(state, animator.CurrentState);
+            Assert.Equal(1f, pose.WeightOf(animator.CurrentClip));
+            var now = joints.Select(j => Player.Find(j)!.LocalRotation).ToArray();
+            Assert.True(now.Max(q => Apart(q, Quaternion.Identity)) > 30f, state);
+            Assert.All(poses, other => Assert.True(now.Zip(other, Apart).Max() > 10f, state));
+            poses.Add(now);
+            if (!trigger)
+            {
+                animator.SetBool(parameter, false);
+            }
+
+            _game.Run(30);
+        }
+    }
+
+    private static float Apart(Quaternion a, Quaternion b) => 2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(a, b)))) * 180f / MathF.PI;
 }
 
 /// <summary>Notes the tag of every collider that enters its object's trigger volume.</summary>
