@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Core;
+using Velmont.Gameplay.Activities;
 using Velmont.Gameplay.Missions;
 using Velmont.Gameplay.Sandbox;
 using Velmont.Gameplay.Tests.Missions;
@@ -8,7 +9,7 @@ using Board = Velmont.Gameplay.Missions.Missions;
 
 namespace Velmont.Gameplay.Tests.Zones;
 
-/// <summary>The one zone behind the reward zone, the finish zone, the mission offers and the sandbox label.</summary>
+/// <summary>The one zone behind the reward zone, the finish zone, the mission offers, the sandbox label and the gym stations.</summary>
 public sealed class PanelZoneTests : IDisposable
 {
     private const float At = RouteWorld.Spacing;
@@ -18,7 +19,7 @@ public sealed class PanelZoneTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    public static TheoryData<string> Kinds => ["GetReward", "CheckpointFinish", "Mission01", "Missions", "ZoneLabel"];
+    public static TheoryData<string> Kinds => ["GetReward", "CheckpointFinish", "Mission01", "Missions", "ZoneLabel", "Gantel", "Shtanga"];
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -65,6 +66,8 @@ public sealed class PanelZoneTests : IDisposable
             "CheckpointFinish" => new CheckpointFinish { panel = panel },
             "Mission01" => new Mission01 { InfoPanel = panel },
             "Missions" => new Board { InfoPanel = panel },
+            "Gantel" => new Gantel { StartGantel = panel },
+            "Shtanga" => new Shtanga { StartShtanga = panel },
             _ => new ZoneLabel { Label = panel, Tag = "Target" },
         };
         return (_world.Zone(zone, new Vector3(0f, 0f, At)), panel);
