@@ -7,12 +7,13 @@ namespace Velmont.Gameplay.Tests.Activities;
 /// <summary>What the scenarios cannot reach: the somersault on a stopped clock and a dance index set out of range.</summary>
 public sealed class ActivityTimingTests : IDisposable
 {
-    private readonly HeadlessGame _run = TestGame.Start();
-    private readonly Animator _anim;
+    private readonly HeadlessGame _run;
     private readonly SceneObject _player;
+    private readonly Animator _anim;
 
     public ActivityTimingTests()
     {
+        _run = TestGame.Start();
         _player = new SceneObject(_run.Game, "Player");
         _anim = _player.Add<Animator>();
         _anim.Parameters =
