@@ -9,7 +9,7 @@ using Velmont.Gameplay.Platform.Ads;
 namespace Velmont.Desktop.Drawing;
 
 /// <summary>
-/// The stand-in networks on screen: banners along the top (or bottom) edge, and the ad now
+/// The stand-in networks on screen: the front banner of the top and of the bottom edge, and the ad now
 /// showing as a full-screen panel marked "TEST AD" with a countdown and a close or skip button.
 /// An interstitial can be closed after 2 s; a rewarded ad can be closed at any time but earns
 /// its reward only at 5 s; a video can be skipped after 2 s and finishes by itself at 5 s.
@@ -96,40 +96,29 @@ internal sealed unsafe class AdOverlay
         }
 
         var scale = UiElement.ScaleFor(screen);
-        DrawBanners(networks.First.ShownBanners, screen, scale, fonts);
+        DrawBanner(networks.First.InFrontAt(BannerPosition.Top), screen, scale, fonts);
+        DrawBanner(networks.First.InFrontAt(BannerPosition.Bottom), screen, scale, fonts);
         if (networks.IsShowing)
         {
             DrawAd(Describe(networks), networks.ShowingFor, screen, scale, fonts);
         }
     }
 
-    private void DrawBanners(IReadOnlyList<BannerAd> banners, ScreenSize screen, float scale, FontCache fonts)
+    // Only the front banner of each edge is drawn: the ones behind it sit in the same place.
+    private void DrawBanner(BannerAd? b, ScreenSize screen, float scale, FontCache fonts)
     {
-        // Banners at the same edge stack, so each stays readable.
-        var top = 0f;
-        var bottom = (float)screen.Height;
-        for (var i = 0; i < banners.Count; i++)
+        if (b is null)
         {
-            var b = banners[i];
-            var w = b.Width * scale;
-            var h = b.Height * scale;
-            float y;
-            if (b.Position == BannerPosition.Top)
-            {
-                y = top;
-                top += h;
-            }
-            else
-            {
-                bottom -= h;
-                y = bottom;
-            }
-
-            var r = new Rect((screen.Width - w) * 0.5f, y, w, h);
-            Raylib.DrawRectangleRec(ToRect(r), Paper.ToRaylib());
-            Raylib.DrawRectangleLinesEx(ToRect(r), MathF.Max(1f, 2f * scale), Ink.Shade(0.45f).ToRaylib());
-            DrawText("Test banner", r, MathF.Min(b.Height * 0.5f, 24f) * scale, Ink, fonts);
+            return;
         }
+
+        var w = b.Width * scale;
+        var h = b.Height * scale;
+        var y = b.Position == BannerPosition.Top ? 0f : screen.Height - h;
+        var r = new Rect((screen.Width - w) * 0.5f, y, w, h);
+        Raylib.DrawRectangleRec(ToRect(r), Paper.ToRaylib());
+        Raylib.DrawRectangleLinesEx(ToRect(r), MathF.Max(1f, 2f * scale), Ink.Shade(0.45f).ToRaylib());
+        DrawText("Test banner", r, MathF.Min(b.Height * 0.5f, 24f) * scale, Ink, fonts);
     }
 
     private void DrawAd(ShowingAd ad, double seconds, ScreenSize screen, float scale, FontCache fonts)

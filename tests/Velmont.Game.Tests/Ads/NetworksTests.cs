@@ -182,6 +182,32 @@ public sealed class NetworksTests
     }
 
     [Fact]
+    public void At_each_edge_only_the_newest_banner_is_in_front_and_the_one_behind_comes_back_when_it_goes()
+    {
+        using var world = new NetworksWorld(scripted: true);
+        var first = world.Networks.First;
+        world.Networks.SetFill(AdFill.FirstBanner);
+        var older = first.CreateBanner("test-top1", 320, 50, BannerPosition.Top);
+        var bottom = first.CreateBanner("test-bottom", 320, 50, BannerPosition.Bottom);
+        var newer = first.CreateBanner("test-top2", 320, 40, BannerPosition.Top);
+        Assert.Null(first.InFrontAt(BannerPosition.Top));
+        older.Load(AdRequest.Empty);
+        bottom.Load(AdRequest.Empty);
+        newer.Load(AdRequest.Empty);
+        world.Run(1);
+        Assert.Equal((newer, bottom, 3), (first.InFrontAt(BannerPosition.Top), first.InFrontAt(BannerPosition.Bottom), first.ShownBanners.Count));
+
+        // A reload refreshes a banner in place; it does not bring it forward.
+        older.Load(AdRequest.Empty);
+        world.Run(1);
+        Assert.Same(newer, first.InFrontAt(BannerPosition.Top));
+
+        newer.Destroy();
+        bottom.Destroy();
+        Assert.Equal((older, null), (first.InFrontAt(BannerPosition.Top), first.InFrontAt(BannerPosition.Bottom)));
+    }
+
+    [Fact]
     public void The_networks_are_one_per_game_and_keep_working_across_scene_loads()
     {
         var scenes = new CodeSceneSource().Add("A", static (_, _) => { }).Add("B", static (_, _) => { });

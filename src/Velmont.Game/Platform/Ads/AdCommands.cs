@@ -7,7 +7,7 @@ namespace Velmont.Gameplay.Platform.Ads;
 /// The scenario commands for the stand-in ad networks:
 /// <c>ads first=interstitial,rewarded,banner second=default,rewardedVideo</c> (what fills from
 /// now on; a side left out or empty fills nothing; <c>ads none</c>), <c>ad watch|close|skip|fail</c>
-/// (ends the ad now showing), <c>expect ad none|first.interstitial|…</c> and <c>expect banners N</c>.
+/// (ends the ad now showing), <c>expect ad none|first.interstitial|…</c> and <c>expect banners N</c> (banners up) or <c>expect banners N seen</c> (banners a player sees, one at most per edge).
 /// </summary>
 public static class AdCommands
 {
@@ -21,7 +21,7 @@ public static class AdCommands
         table.Add("ads", "ads first=KINDS second=KINDS | ads none", 0, 2, static (r, line) => AdNetworks.Of(r.Game).SetFill(ParseFill(line)));
         table.Add("ad", "ad watch|close|skip|fail", 1, 1, static (r, line) => EndShowing(AdNetworks.Of(r.Game), line));
         table.Add("expect ad", "expect ad none|first.interstitial|first.rewarded|second.default|second.rewardedVideo", 1, 1, static (r, line) => ExpectAd(r, line));
-        table.Add("expect banners", "expect banners N", 1, 1, static (r, line) => ExpectBanners(r, line));
+        table.Add("expect banners", "expect banners N [seen]", 1, 2, static (r, line) => ExpectBanners(r, line));
     }
 
     internal static AdFill ParseFill(ScenarioLine line)
@@ -110,15 +110,18 @@ public static class AdCommands
     private static void ExpectBanners(ScenarioRunner runner, ScenarioLine line)
     {
         var networks = AdNetworks.Of(runner.Game);
-        if (line.Count != 3 || !int.TryParse(line.Words[2], NumberStyles.None, CultureInfo.InvariantCulture, out var want))
+        var seen = line.Count == 4 && line.Words[3] == "seen";
+        if ((line.Count != 3 && !seen) || !int.TryParse(line.Words[2], NumberStyles.None, CultureInfo.InvariantCulture, out var want))
         {
-            throw new ScriptError("write \"expect banners N\" with a whole number N");
+            throw new ScriptError("write \"expect banners N\" or \"expect banners N seen\" with a whole number N");
         }
 
-        var shown = networks.First.ShownBanners.Count;
+        var first = networks.First;
+        var shown = !seen ? first.ShownBanners.Count
+            : (first.InFrontAt(BannerPosition.Top) is null ? 0 : 1) + (first.InFrontAt(BannerPosition.Bottom) is null ? 0 : 1);
         if (shown != want)
         {
-            throw new ExpectationFailed($"expected {want} banner(s) shown, got {shown}");
+            throw new ExpectationFailed(seen ? $"expected {want} banner(s) seen, got {shown}" : $"expected {want} banner(s) shown, got {shown}");
         }
 
         runner.Passed();

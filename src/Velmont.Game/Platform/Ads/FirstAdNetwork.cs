@@ -19,6 +19,23 @@ public sealed class FirstAdNetwork
     /// <summary>Banners that have loaded and are not destroyed, in the order they first loaded.</summary>
     public IReadOnlyList<BannerAd> ShownBanners => _shownBanners;
 
+    /// <summary>
+    /// The banner a player sees at <paramref name="position"/>: the newest shown there, else null.
+    /// Banners at one position sit in the same place, so an older one stays up behind the newer.
+    /// </summary>
+    public BannerAd? InFrontAt(BannerPosition position)
+    {
+        for (var i = _shownBanners.Count - 1; i >= 0; i--)
+        {
+            if (_shownBanners[i].Position == position)
+            {
+                return _shownBanners[i];
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Ads need no initialisation here; <paramref name="done"/> is called on the next frame.</summary>
     public void Initialize(Action? done = null)
     {
