@@ -19,6 +19,9 @@ public sealed class PlayerCamera1 : Component
 {
     public const string RestoreScene = "City";
 
+    // Kept free between the shoulder point and a collider beside it.
+    private const float ShoulderRoom = 0.2f;
+
     public SceneObject? target;
 
     /// <summary>Bit per layer whose colliders block the view; 0 blocks nothing.</summary>
@@ -131,14 +134,34 @@ public sealed class PlayerCamera1 : Component
 
         var dir = Vector3.Transform(-Vector3.UnitZ, rotation);
         var pivot = target.Position + targetPos;
-        var d = AdjustLineOfSight(pivot, dir);
+        var shoulder = Shoulder(pivot);
+        var d = AdjustLineOfSight(shoulder, dir);
         Rotation = rotation;
-        Position = pivot + (Owner.Right * targetOffset.X) + (Owner.Forward * 0.1f) + (d * dir);
+        Position = shoulder + (Owner.Forward * 0.1f) + (d * dir);
         // Foliage that has no collider to stop the camera is drawn see-through instead.
         if (_lens is not null)
         {
             _lens.Focus = pivot;
         }
+    }
+
+    // The pivot moved sideways by the over-the-shoulder offset, short of a collider beside it: the
+    // line of sight is then cast from where the camera really is, so a wall at an angle behind the
+    // player cannot take the camera in.
+    private Vector3 Shoulder(Vector3 pivot)
+    {
+        var side = Owner.Right * targetOffset.X;
+        var length = MathF.Abs(targetOffset.X);
+        if (length < 1e-4f)
+        {
+            return pivot;
+        }
+
+        var way = side / length;
+        var room = Game.Physics.Raycast(pivot, way, length + ShoulderRoom, out var hit, lineOfSightMask)
+            ? MathF.Max(hit.Distance - ShoulderRoom, 0f)
+            : length;
+        return pivot + (way * MathF.Min(room, length));
     }
 
     private bool ReadTurn(out float a, out float b)

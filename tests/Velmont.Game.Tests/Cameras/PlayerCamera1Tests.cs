@@ -137,6 +137,25 @@ public class PlayerCamera1Tests
         Assert.Equal(60f, cam.Owner.EulerAngles.X, 1e-2f);
     }
 
+    // A wall 1 behind the player and the view turned, so the over-the-shoulder offset leans
+    // towards the wall: the camera stays in front of the wall's face, on either shoulder.
+    [Theory]
+    [InlineData(0.35f, 30f)]
+    [InlineData(-0.35f, -30f)]
+    public void The_shoulder_offset_does_not_take_the_camera_into_a_wall_behind_the_player(float side, float yaw)
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var wall = new SceneObject(game, "Wall") { Position = new Vector3(0f, 0f, -3f), Layer = 8 };
+        wall.Add<BoxCollider>().Size = new Vector3(20f, 8f, 4f);
+        var cam = Rig(game, new Vector3(25f, yaw, 0f));
+        cam.lineOfSightMask = 1 << 8;
+        cam.targetOffset = new Vector3(side, 1.5f, 0f);
+        game.Run(Settle);
+
+        Assert.True(cam.Owner.Position.Z > -1f, $"camera at {cam.Owner.Position}, the wall's face at z = -1");
+    }
+
     // A wall whose near face is 1.5 behind the pivot; the camera looks along +z from it.
     [Theory]
     [InlineData(1 << 8, 1.5f)]
