@@ -1,14 +1,15 @@
 namespace Velmont.TownGen;
 
 /// <summary>
-/// The island: the sea floor, each lobe of land as three boxes turned 30 degrees apart (a twelve-sided
-/// low-poly outline), dry sand and shallows rimming each one, hills, beach rocks, and a forest drawn from the seed.
+/// The island: the sea floor, each lobe of land a twelve-sided low-poly disc with dry sand and
+/// shallows rimming it, hills, beach rocks, and a forest drawn from the seed.
 /// </summary>
 public static class Island
 {
     public const string Folder = "island";
     private const float Grass = 0.2f;
     private const float Depth = 4;
+    private const float Strip = 4;
 
     /// <summary>The height of the island scene's water plane.</summary>
     private const float Water = -0.35f;
@@ -88,25 +89,27 @@ public static class Island
     }
 
     // One ring of every lobe: the lobe's radius grown by `grow`, its top at `top`; unseen without a colour.
-    // Three boxes turned 30 degrees apart stop the player at a twelve-sided edge; one twelve-sided
-    // cylinder over the same outline draws it, a third of the overlapping surfaces to fill.
+    // A twelve-sided cylinder draws it; strips along x, as long as the circle its faces touch is wide
+    // at their middle, stop the player at about the same edge.
     private static void Ring(TemplateText t, IslandPlan plan, string name, float grow, float top, string? colour)
     {
         var n = 0;
         foreach (var lobe in plan.Lobes)
         {
             n++;
-            var side = 2 * (lobe.Radius + grow);
+            var radius = lobe.Radius + grow;
             var y = top - (Depth / 2);
             if (colour is not null)
             {
-                var across = side / MathF.Cos(MathF.PI / 12);
+                var across = 2 * radius / MathF.Cos(MathF.PI / 12);
                 t.Child($"{name}{n}", null, lobe.X, y, lobe.Z, TemplateText.Turn(0, 15, 0) + TemplateText.Shape("Cylinder", across, Depth, across, colour));
             }
 
-            for (var turn = 0; turn < 3; turn++)
+            var strip = 0;
+            for (var z = -radius + (Strip / 2); z < radius; z += Strip)
             {
-                t.Child($"{name}{n}_{turn + 1}", null, lobe.X, y, lobe.Z, TemplateText.Turn(0, turn * 30, 0) + TemplateText.Collider(side, Depth, side));
+                var half = MathF.Sqrt(MathF.Max(0, (radius * radius) - (z * z)));
+                t.Child($"{name}{n}_{++strip}", null, lobe.X, y, MathF.Round(lobe.Z + z, 2), TemplateText.Collider(MathF.Round(2 * half, 2), Depth, Strip));
             }
         }
     }
