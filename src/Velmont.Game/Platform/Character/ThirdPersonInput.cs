@@ -1,9 +1,7 @@
 using System.Numerics;
 using Velmont.Engine.Animation;
 using Velmont.Engine.Core;
-using Velmont.Engine.Input;
 using Velmont.Engine.Interface;
-using Velmont.Engine.Mathematics;
 using Velmont.Engine.Physics;
 using Velmont.Engine.Settings;
 
@@ -81,9 +79,9 @@ public sealed class ThirdPersonInput : Component
             return;
         }
 
-        var input = CameraRelativeInput();
+        var input = WalkInput.CameraRelative(Game);
         var top = Game.Input.IsHeld(UserSettings.Of(Game).Key(KeyAction.Run)) ? RunSpeed : WalkSpeed;
-        _walk = MoveTowards(_walk, input * top, Acceleration * dt);
+        _walk = WalkInput.MoveTowards(_walk, input * top, Acceleration * dt);
 
         var grounded = _controller.IsGrounded;
         if (grounded && JumpPressed())
@@ -107,57 +105,11 @@ public sealed class ThirdPersonInput : Component
 
         var moved = _controller.Velocity;
         Speed = MathF.Sqrt((moved.X * moved.X) + (moved.Z * moved.Z));
-        Face(input, dt);
+        WalkInput.TurnTowards(Owner, input, ref _turnVelocity, TurnTime, dt);
         FeedAnimator();
     }
 
-    /// <summary>The input as a world direction on the ground, at most 1 long.</summary>
-    private Vector3 CameraRelativeInput()
-    {
-        var h = Game.Input.Axis(InputAxis.Horizontal);
-        var v = Game.Input.Axis(InputAxis.Vertical);
-        var length = MathF.Sqrt((h * h) + (v * v));
-        if (length > 1f)
-        {
-            h /= length;
-            v /= length;
-        }
-
-        var forward = Vector3.UnitZ;
-        if (Game.Rendering.MainCamera is { } camera)
-        {
-            var f = Flat(camera.Owner.Forward);
-
-            // Looking straight down, the camera's up axis shows where it faces.
-            if (f.LengthSquared() < 1e-6f)
-            {
-                f = Flat(camera.Owner.Up);
-            }
-
-            if (f.LengthSquared() >= 1e-6f)
-            {
-                forward = Vector3.Normalize(f);
-            }
-        }
-
-        var right = new Vector3(forward.Z, 0f, -forward.X);
-        return (right * h) + (forward * v);
-    }
-
     private bool JumpPressed() => Game.Input.WentDown(UserSettings.Of(Game).Key(KeyAction.Jump)) || jumpButton is { WentDown: true };
-
-    private void Face(Vector3 direction, float dt)
-    {
-        if (direction.LengthSquared() < 0.01f)
-        {
-            _turnVelocity = 0f;
-            return;
-        }
-
-        var target = MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
-        var yaw = SmoothDamp.StepAngle(Owner.EulerAngles.Y, target, ref _turnVelocity, TurnTime, dt);
-        Owner.Rotation = Euler.ToRotation(new Vector3(0f, yaw, 0f));
-    }
 
     private void FeedAnimator()
     {
@@ -170,14 +122,5 @@ public sealed class ThirdPersonInput : Component
         {
             _animator!.SetBool("Grounded", IsGrounded);
         }
-    }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxStep)
-    {
-        var gap = target - current;
-        var distance = gap.Length();
-        return distance <= maxStep || distance < 1e-6f ? target : current + (gap * (maxStep / distance));
     }
 }
