@@ -6,7 +6,7 @@ namespace Velmont.Engine.Scenarios;
 // "expect anim": a parameter of the animator on an object, as gameplay left it.
 public sealed partial class ScenarioRunner
 {
-    // Bools read true or false, triggers set or clear, numbers within 1e-4.
+    // Bools read true or false, triggers set or clear, numbers within 1e-4 or within MIN..MAX.
     private void ExpectAnimator(ScenarioLine line)
     {
         var obj = Require(line.Words[2]);
@@ -40,8 +40,21 @@ public sealed partial class ScenarioRunner
                 Expect(want == anim.GetInteger(name).ToString(CultureInfo.InvariantCulture), $"\"{name}\" {want}", anim.GetInteger(name).ToString(CultureInfo.InvariantCulture));
                 break;
             default:
-                ExpectNumber($"\"{name}\"", anim.GetFloat(name), want);
+                ExpectFloat(name, anim.GetFloat(name), want);
                 break;
         }
+    }
+
+    private void ExpectFloat(string name, float actual, string want)
+    {
+        var dots = want.IndexOf("..", StringComparison.Ordinal);
+        if (dots < 0)
+        {
+            ExpectNumber($"\"{name}\"", actual, want);
+            return;
+        }
+
+        var (min, max) = (ValueText.ParseFloat(want[..dots]), ValueText.ParseFloat(want[(dots + 2)..]));
+        Expect(actual >= min && actual <= max, $"\"{name}\" within [{ValueText.Format(min)}, {ValueText.Format(max)}]", ValueText.Format(actual));
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class ScenarioRunner
         table.Add("expect volume", "expect volume V", 1, 1, static (r, l) => r.ExpectNumber("master volume", r.Game.MasterVolume, l.Words[2]));
         table.Add("expect clear", "expect clear SEL", 1, 1, static (r, l) => r.ExpectClear(l));
         table.Add("expect error", "expect error SEL Component.Operation [ARGS]", 2, -1, static (r, l) => r.ExpectError(l));
-        table.Add("expect anim", "expect anim SEL PARAMETER VALUE", 3, 3, static (r, l) => r.ExpectAnimator(l));
+        table.Add("expect anim", "expect anim SEL PARAMETER VALUE|MIN..MAX", 3, 3, static (r, l) => r.ExpectAnimator(l));
     }
 
     private void ExpectExists(ScenarioLine line) =>
