@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velmont.Engine.Core;
-using Velmont.Engine.Input;
 using Velmont.Engine.Mathematics;
 using Velmont.Engine.Physics;
 using Velmont.Engine.Rendering;
@@ -108,7 +107,7 @@ public sealed class PlayerCamera1 : Component
         }
 
         var dt = Game.Clock.FrameStep;
-        if (ReadTurn(out var a, out var b))
+        if (TrafficGameManager.ReadTurn(Game, out var a, out var b))
         {
             x += a * xSpeed * 0.02f;
             y -= b * ySpeed * 0.02f;
@@ -162,25 +161,6 @@ public sealed class PlayerCamera1 : Component
             ? MathF.Max(hit.Distance - ShoulderRoom, 0f)
             : length;
         return pivot + (way * MathF.Min(room, length));
-    }
-
-    private bool ReadTurn(out float a, out float b)
-    {
-        var input = Game.Input;
-        switch (Game.Slot<TrafficGameManager>()?.ControlMode)
-        {
-            case TrafficGameManager.SimpleMode:
-                a = input.Axis(InputAxis.MouseX);
-                b = input.Axis(InputAxis.MouseY);
-                return true;
-            case TrafficGameManager.TouchMode:
-                a = input.Axis(InputAxis.CameraX);
-                b = input.Axis(InputAxis.CameraY);
-                return true;
-            default:
-                a = b = 0f;
-                return false;
-        }
     }
 
     // The walking player moves with a character controller, and a rigid body beside it would fight

@@ -1,4 +1,5 @@
 using Velmont.Engine.Core;
+using Velmont.Engine.Input;
 
 namespace Velmont.Gameplay.Platform.Traffic;
 
@@ -21,4 +22,24 @@ public sealed class TrafficGameManager : Component
 
     /// <summary>The manager of the game running on this thread, or null.</summary>
     public static TrafficGameManager? Instance => Game.CurrentOrNull?.Slot<TrafficGameManager>();
+
+    /// <summary>The camera-turning input of this frame by the game's control mode; false (and 0, 0) without a manager or a known mode.</summary>
+    public static bool ReadTurn(Game game, out float a, out float b)
+    {
+        var input = game.Input;
+        switch (game.Slot<TrafficGameManager>()?.ControlMode)
+        {
+            case SimpleMode:
+                a = input.Axis(InputAxis.MouseX);
+                b = input.Axis(InputAxis.MouseY);
+                return true;
+            case TouchMode:
+                a = input.Axis(InputAxis.CameraX);
+                b = input.Axis(InputAxis.CameraY);
+                return true;
+            default:
+                a = b = 0f;
+                return false;
+        }
+    }
 }
