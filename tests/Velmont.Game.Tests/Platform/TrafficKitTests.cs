@@ -54,4 +54,35 @@ public class TrafficKitTests
         game.Run(10);
         Assert.Equal(parked, walking.Owner.Position);
     }
+
+    [Fact]
+    public void Off_the_heading_the_walking_camera_keeps_its_own_turned_by_the_look_input_and_meets_a_far_jump_at_once()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        new SceneObject(game, "Manager").Add<TrafficGameManager>().ControlMode = TrafficGameManager.SimpleMode;
+        var player = new SceneObject(game, "Player") { EulerAngles = new Vector3(0f, 90f, 0f) };
+        var walking = new SceneObject(game, "Camera").Add<WalkingCamera>();
+        walking.Target = player;
+        walking.FollowHeading = false;
+        game.Run(1);
+
+        // The player turns about: the camera stays behind the first heading.
+        player.EulerAngles = new Vector3(0f, 270f, 0f);
+        game.Run(120);
+        var behind = new Vector3(-walking.Distance, walking.Height, 0f);
+        Assert.True(Vector3.Distance(behind, walking.Owner.Position) < 1e-3f, walking.Owner.Position.ToString());
+
+        // 30 frames of look input at 1 turn it by 90 degrees, to face -z: behind is now +z.
+        game.Input.SetAxis("Mouse X", 1f);
+        game.Run(30);
+        game.Input.SetAxis("Mouse X", 0f);
+        game.Run(120);
+        behind = new Vector3(0f, walking.Height, walking.Distance);
+        Assert.True(Vector3.Distance(behind, walking.Owner.Position) < 1e-3f, walking.Owner.Position.ToString());
+
+        player.Position = new Vector3(100f, 0f, 0f);
+        game.Run(1);
+        Assert.True(Vector3.Distance(behind + player.Position, walking.Owner.Position) < 1e-3f, walking.Owner.Position.ToString());
+    }
 }
