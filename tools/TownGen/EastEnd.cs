@@ -17,6 +17,11 @@ public static class EastEnd
         var top = east.Terrace.Top;
         var t = new TemplateText("EastEnd", "The road out east across the country, the ramp up to the terrace and the district on it.");
         Slab(t, "Country", c.West, c.East, c.South, c.North, -1, 0, Palette.Grass);
+        Boundary.Wall(t, "EdgeCountryNorth", c.West, c.South, c.East, c.South, -1);
+        Boundary.Wall(t, "EdgeCountrySouth", c.West, c.North, c.East, c.North, 1);
+        Boundary.Wall(t, "EdgeCountryEast", c.East, c.South, c.East, c.North, 1);
+        // West of the country, past the town's south edge, is nothing.
+        Boundary.Wall(t, "EdgeCountryWest", c.West, plan.GroundHalf, c.West, c.North, -1);
         Strip(t, "RoadOut", road.From, east.Ramp.From, road.Z, plan.RoadWidth, 0);
         Ramp(t, east);
         var n = 0;

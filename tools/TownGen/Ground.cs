@@ -28,6 +28,11 @@ public static class Ground
         t.Child("ShoreEast", null, east + (s / 2), shoreY, lake.Z, TemplateText.Box(s, shoreHeight, lake.Size, Sand, solid: false));
         t.Child("ShoreWest", null, west - (s / 2), shoreY, lake.Z, TemplateText.Box(s, shoreHeight, lake.Size, Sand, solid: false));
         Hill.Add(t, plan);
+
+        // The east edge is open onto the country, whose own walls go with it.
+        Boundary.Wall(t, "EdgeWest", -g, -g, -g, g, -1);
+        Boundary.Wall(t, "EdgeNorth", -g, -g, g, -g, -1);
+        Boundary.Wall(t, "EdgeSouth", -g, g, g, g, 1);
         return t.Finish();
     }
 

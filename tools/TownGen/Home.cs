@@ -41,6 +41,10 @@ public static class Home
     {
         var t = new TemplateText("Grounds", "The lawn, paths, fences with open gates, and the yard's flower beds.", Folder);
         t.Child("Lawn", null, 0, -0.5f, 0, TemplateText.Box(2 * Half, 1, 2 * Half, "#88c46a", solid: true));
+        Boundary.Wall(t, "EdgeWest", -Half, -Half, -Half, Half, -1);
+        Boundary.Wall(t, "EdgeEast", Half, -Half, Half, Half, 1);
+        Boundary.Wall(t, "EdgeNorth", -Half, -Half, Half, -Half, -1);
+        Boundary.Wall(t, "EdgeSouth", -Half, Half, Half, Half, 1);
         var n = 0;
         foreach (var (x0, z0, x1, z1) in Paths)
         {

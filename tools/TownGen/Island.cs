@@ -11,6 +11,9 @@ public static class Island
     private const float Depth = 4;
     private const float Strip = 4;
 
+    /// <summary>Half the sea floor's side; walls stand round its edge.</summary>
+    private const float SeaHalf = 600;
+
     /// <summary>The height of the island scene's water plane.</summary>
     private const float Water = -0.35f;
     private static readonly string[] Shallows = ["#d9c28f", "#c7ae7c", "#b59c6c", "#a38a5e"];
@@ -45,7 +48,12 @@ public static class Island
     {
         var t = new TemplateText("Land", "Sea floor, shallows, sand and grass of each lobe, lowest first; hills are balls sunk into the grass.", Folder);
         // Under the water nothing is drawn: the sea floor and the deeper shallows are only walked on.
-        t.Child("SeaFloor", null, 0, plan.Beach.Floor - 0.5f, 0, TemplateText.Collider(1200, 1, 1200));
+        t.Child("SeaFloor", null, 0, plan.Beach.Floor - 0.5f, 0, TemplateText.Collider(2 * SeaHalf, 1, 2 * SeaHalf));
+        var f = plan.Beach.Floor;
+        Boundary.Wall(t, "EdgeWest", -SeaHalf, -SeaHalf, -SeaHalf, SeaHalf, -1, f);
+        Boundary.Wall(t, "EdgeEast", SeaHalf, -SeaHalf, SeaHalf, SeaHalf, 1, f);
+        Boundary.Wall(t, "EdgeNorth", -SeaHalf, -SeaHalf, SeaHalf, -SeaHalf, -1, f);
+        Boundary.Wall(t, "EdgeSouth", -SeaHalf, SeaHalf, SeaHalf, SeaHalf, 1, f);
         var beach = plan.Beach;
         for (var s = beach.Shallows; s >= 1; s--)
         {
