@@ -5,7 +5,10 @@ namespace Velmont.Engine.Animation;
 /// eased smoothly from key to key. A looping clip runs from its last key back into its first.
 /// A clip with a <see cref="Speed"/> parameter follows that animator float instead of the clock,
 /// as a walk cycle follows the walking speed: one cycle per <see cref="Stride"/> units covered,
-/// and only as wide as the speed is of <see cref="FullAt"/>.
+/// and only as wide as the speed is of <see cref="FullAt"/>. A clip with a <see cref="Weight"/>
+/// parameter shows only as much as that float says; clips sharing a name play together in the state
+/// that names it, so a walk and a gallop weighted by the speed blend into each other, and a
+/// <see cref="Layer"/> clip lies over whatever the state plays, as a head lowered to graze.
 /// </summary>
 public sealed class PoseClip
 {
@@ -34,4 +37,16 @@ public sealed class PoseClip
 
     /// <summary>How quickly the width follows the speed, per second.</summary>
     public float Ease = 8f;
+
+    /// <summary>An animator float that scales the clip's weight; empty: full weight.</summary>
+    public string Weight = "";
+
+    /// <summary>The weight float's value where the clip has no weight; it grows evenly up to <see cref="WeightTo"/>. Above it, the clip fades as the value rises.</summary>
+    public float WeightFrom;
+
+    /// <summary>The weight float's value where the clip has its full weight.</summary>
+    public float WeightTo = 1f;
+
+    /// <summary>Shown in every state, over the state's clip, by its weight alone.</summary>
+    public bool Layer;
 }

@@ -10,7 +10,8 @@ namespace Velmont.Engine.Animation;
 /// takes its rest pose turned by the weighted angles of the clips (and shifted by their offsets).
 /// The rest pose is what the joints had before the first frame. It samples after movement, so it
 /// sees the state and parameters of the same frame; while no clip has any weight the joints are
-/// put back at rest once and then left alone. Frames allocate nothing; the tables are made again
+/// put back at rest once and then left alone. Every clip of the state's clip name fades in, and
+/// layer clips in every state, each scaled by its weight float. Frames allocate nothing; the tables are made again
 /// when the clip list changes.
 /// </summary>
 public sealed class PosePlayer : Component
@@ -33,6 +34,8 @@ public sealed class PosePlayer : Component
     private float[] _time = [];
     private float[] _fade = [];
     private float[] _width = [];
+    private float[] _shown = [];
+    private int[] _group = [];
     private List<PoseClip>? _built;
     private int _builtCount = -1;
     private int _stateVersion = -1;
@@ -40,7 +43,24 @@ public sealed class PosePlayer : Component
     private bool _atRest = true;
 
     /// <summary>How much of the clip shows now, 0 to 1; 0 for a clip it does not have.</summary>
-    public float WeightOf(string clip) => _clipIds.TryGetValue(clip, out var i) ? _fade[i] * _width[i] : 0f;
+    public float WeightOf(string clip)
+    {
+        if (!_clipIds.TryGetValue(clip, out var group))
+        {
+            return 0f;
+        }
+
+        var sum = 0f;
+        for (var c = 0; c < _group.Length; c++)
+        {
+            if (_group[c] == group)
+            {
+                sum += _shown[c];
+            }
+        }
+
+        return sum;
+    }
 
     /// <summary>The angles last given to that joint, from its rest pose; zero for an object that is no joint here.</summary>
     public Vector3 AnglesOf(SceneObject joint)
@@ -98,9 +118,12 @@ public sealed class PosePlayer : Component
 
         _stateVersion = animator.StateVersion;
         _wanted = _clipIds.GetValueOrDefault(animator.CurrentClip, -1);
-        if (_wanted >= 0 && (!Clips[_wanted].Loop || _fade[_wanted] <= 0f))
+        for (var c = 0; c < _group.Length; c++)
         {
-            _time[_wanted] = 0f;
+            if (_wanted >= 0 && _group[c] == _wanted && (!Clips[c].Loop || _fade[c] <= 0f))
+            {
+                _time[c] = 0f;
+            }
         }
     }
 
@@ -109,7 +132,7 @@ public sealed class PosePlayer : Component
     {
         var clip = Clips[c];
         var step = Fade > 0f ? dt / Fade : 1f;
-        _fade[c] = c == _wanted ? MathF.Min(1f, _fade[c] + step) : MathF.Max(0f, _fade[c] - step);
+        _fade[c] = clip.Layer || (_wanted >= 0 && _group[c] == _wanted) ? MathF.Min(1f, _fade[c] + step) : MathF.Max(0f, _fade[c] - step);
         var length = MathF.Max(clip.Length, 1e-3f);
         var advance = dt;
         if (clip.Speed.Length > 0)
@@ -125,7 +148,8 @@ public sealed class PosePlayer : Component
             advance = speed * dt / MathF.Max(clip.Stride, 1e-3f) * length;
         }
 
-        var weight = _fade[c] * _width[c];
+        var weight = _fade[c] * _width[c] * Weighting(clip);
+        _shown[c] = weight;
         if (weight <= 0f)
         {
             return 0f;
@@ -143,6 +167,24 @@ public sealed class PosePlayer : Component
         }
 
         return weight;
+    }
+
+    /// <summary>The share of the clip its weight float allows, 0 to 1.</summary>
+    private float Weighting(PoseClip clip)
+    {
+        if (clip.Weight.Length == 0)
+        {
+            return 1f;
+        }
+
+        var value = animator is null ? 0f : animator.GetFloat(clip.Weight);
+        var span = clip.WeightTo - clip.WeightFrom;
+        if (MathF.Abs(span) < 1e-6f)
+        {
+            return value >= clip.WeightTo ? 1f : 0f;
+        }
+
+        return Math.Clamp((value - clip.WeightFrom) / span, 0f, 1f);
     }
 
     private void Write()
@@ -244,10 +286,12 @@ public sealed class PosePlayer : Component
         var jointIds = new Dictionary<string, int>(StringComparer.Ordinal);
         var joints = new List<SceneObject?>();
         _slots = new int[Clips.Count][];
+        _group = new int[Clips.Count];
         for (var c = 0; c < Clips.Count; c++)
         {
             var clip = Clips[c];
             _clipIds.TryAdd(clip.Name, c);
+            _group[c] = _clipIds[clip.Name];
             _slots[c] = new int[clip.Joints.Count];
             for (var j = 0; j < clip.Joints.Count; j++)
             {
@@ -283,6 +327,7 @@ public sealed class PosePlayer : Component
         _time = new float[Clips.Count];
         _fade = new float[Clips.Count];
         _width = new float[Clips.Count];
+        _shown = new float[Clips.Count];
         for (var c = 0; c < Clips.Count; c++)
         {
             _width[c] = Clips[c].Speed.Length > 0 ? 0f : 1f;

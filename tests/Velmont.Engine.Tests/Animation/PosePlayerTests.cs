@@ -119,4 +119,50 @@ public class PosePlayerTests
         Assert.Equal(0f, pose.WeightOf("once"));
         Assert.Equal(Rest, arm.LocalRotation);
     }
+
+    [Fact]
+    public void A_layer_clip_lies_over_every_state_as_far_as_its_float_says()
+    {
+        var graze = Clip("graze", true, (0f, -40f));
+        (graze.Layer, graze.Weight, graze.WeightFrom, graze.WeightTo) = (true, "HorseFloat", 0f, 4f);
+        var (game, scope, animator, pose, arm) = Start(Clip("act", true, (0f, -90f)), graze);
+        using var _ = scope;
+        animator.Parameters.Add(new AnimatorParameter { Name = "HorseFloat", Kind = AnimatorParameterKind.Float });
+        game.Run(6, Step);
+        Assert.Equal(Rest, arm.LocalRotation);
+
+        animator.SetFloat("HorseFloat", 2f);
+        game.Run(6, Step);
+        Assert.True(Turned(arm, -20f));
+        Assert.Equal(0.5f, pose.WeightOf("graze"), 3);
+
+        // Over the state's own clip, added to it; past the top of its range it stays whole.
+        animator.SetFloat("HorseFloat", 9f);
+        animator.SetBool("go", true);
+        game.Run(6, Step);
+        Assert.True(Turned(arm, -130f));
+    }
+
+    // A walk and a gallop under the state's one clip name, weighted by "Speed" from 2 to 4 in opposite ways.
+    [Theory]
+    [InlineData(1f, -30f)]
+    [InlineData(2f, -30f)]
+    [InlineData(3f, -60f)]
+    [InlineData(4f, -90f)]
+    [InlineData(7f, -90f)]
+    public void Clips_sharing_a_name_blend_into_each_other_by_a_float(float speed, float pitch)
+    {
+        var walk = Clip("act", true, (0f, -30f));
+        (walk.Weight, walk.WeightFrom, walk.WeightTo) = ("Speed", 4f, 2f);
+        var gallop = Clip("act", true, (0f, -90f));
+        (gallop.Weight, gallop.WeightFrom, gallop.WeightTo) = ("Speed", 2f, 4f);
+        var (game, scope, animator, pose, arm) = Start(walk, gallop);
+        using var _ = scope;
+        animator.Parameters.Add(new AnimatorParameter { Name = "Speed", Kind = AnimatorParameterKind.Float });
+        animator.SetFloat("Speed", speed);
+        animator.SetBool("go", true);
+        game.Run(6, Step);
+        Assert.True(Turned(arm, pitch));
+        Assert.Equal(1f, pose.WeightOf("act"), 3);
+    }
 }
