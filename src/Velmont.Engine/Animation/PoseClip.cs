@@ -47,6 +47,12 @@ public sealed class PoseClip
     /// <summary>The weight float's value where the clip has its full weight.</summary>
     public float WeightTo = 1f;
 
+    /// <summary>How quickly the weight follows its float, per second; 0: at once. A float that jumps, as an idle blend drawn afresh, then eases.</summary>
+    public float WeightEase;
+
+    /// <summary>Seconds the clip takes to fade in or out; 0: the player's own fade. A slow one lets a figure lie down and get up gently.</summary>
+    public float Fade;
+
     /// <summary>Shown in every state, over the state's clip, by its weight alone.</summary>
     public bool Layer;
 }

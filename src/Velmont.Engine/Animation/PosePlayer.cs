@@ -35,6 +35,7 @@ public sealed class PosePlayer : Component
     private float[] _fade = [];
     private float[] _width = [];
     private float[] _shown = [];
+    private float[] _share = [];
     private int[] _group = [];
     private List<PoseClip>? _built;
     private int _builtCount = -1;
@@ -131,7 +132,8 @@ public sealed class PosePlayer : Component
     private float Advance(int c, float dt)
     {
         var clip = Clips[c];
-        var step = Fade > 0f ? dt / Fade : 1f;
+        var fade = clip.Fade > 0f ? clip.Fade : Fade;
+        var step = fade > 0f ? dt / fade : 1f;
         _fade[c] = clip.Layer || (_wanted >= 0 && _group[c] == _wanted) ? MathF.Min(1f, _fade[c] + step) : MathF.Max(0f, _fade[c] - step);
         var length = MathF.Max(clip.Length, 1e-3f);
         var advance = dt;
@@ -148,7 +150,9 @@ public sealed class PosePlayer : Component
             advance = speed * dt / MathF.Max(clip.Stride, 1e-3f) * length;
         }
 
-        var weight = _fade[c] * _width[c] * Weighting(clip);
+        var share = Weighting(clip);
+        _share[c] = clip.WeightEase > 0f ? _share[c] + ((share - _share[c]) * MathF.Min(1f, clip.WeightEase * dt)) : share;
+        var weight = _fade[c] * _width[c] * _share[c];
         _shown[c] = weight;
         if (weight <= 0f)
         {
@@ -328,6 +332,7 @@ public sealed class PosePlayer : Component
         _fade = new float[Clips.Count];
         _width = new float[Clips.Count];
         _shown = new float[Clips.Count];
+        _share = new float[Clips.Count];
         for (var c = 0; c < Clips.Count; c++)
         {
             _width[c] = Clips[c].Speed.Length > 0 ? 0f : 1f;
