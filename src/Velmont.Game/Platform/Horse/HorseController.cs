@@ -22,6 +22,9 @@ namespace Velmont.Gameplay.Platform.Horse;
 /// </summary>
 public sealed class HorseController : Component
 {
+    /// <summary>The rider's animator bool that is true while it sits on the horse.</summary>
+    public const string RidingParameter = "Riding";
+
     /// <summary>The player character that mounts.</summary>
     public SceneObject? rider;
 
@@ -172,6 +175,12 @@ public sealed class HorseController : Component
         if (rider.Get<CharacterController>() is { } controller)
         {
             controller.Enabled = on;
+        }
+
+        // The rider's figure sits astride while its own movement is off.
+        if (rider.Get<Animator>() is { } animator && animator.HasParameter(RidingParameter))
+        {
+            animator.SetBool(RidingParameter, !on);
         }
     }
 
