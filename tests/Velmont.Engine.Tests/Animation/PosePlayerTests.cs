@@ -165,4 +165,26 @@ public class PosePlayerTests
         Assert.True(Turned(arm, pitch));
         Assert.Equal(1f, pose.WeightOf("act"), 3);
     }
+
+    [Fact]
+    public void A_clip_of_its_own_fade_and_weight_ease_comes_in_at_its_own_pace()
+    {
+        var slow = Clip("act", true, (0f, -80f));
+        (slow.Fade, slow.Weight, slow.WeightTo, slow.WeightEase) = (1f, "blend", 1f, 5f);
+        var (game, scope, animator, pose, _) = Start(slow);
+        using var _ = scope;
+        animator.Parameters.Add(new AnimatorParameter { Name = "blend", Kind = AnimatorParameterKind.Float, Value = 1f });
+        animator.SetBool("go", true);
+
+        // Past the player's 0.2 s the clip is still coming in, eased on both counts.
+        game.Run(4, Step);
+        Assert.InRange(pose.WeightOf("act"), 0.05f, 0.19f);
+        game.Run(20, Step);
+        Assert.InRange(pose.WeightOf("act"), 0.99f, 1f);
+
+        // A jump of the float is followed gently, not at once.
+        animator.SetFloat("blend", 0f);
+        game.Run(2, Step);
+        Assert.InRange(pose.WeightOf("act"), 0.4f, 0.7f);
+    }
 }
