@@ -24,6 +24,12 @@ public sealed class PosePlayer : Component
     /// <summary>Whose state and parameters drive the pose; left empty, the one on this object.</summary>
     public Animator? animator;
 
+    /// <summary>
+    /// A player of named clips whose current clip picks the pose, for figures that ask for clips by
+    /// name rather than through an animator; left empty, the one on this object when it has no animator.
+    /// </summary>
+    public ClipPlayer? clipPlayer;
+
     private readonly Dictionary<string, int> _clipIds = new(StringComparer.Ordinal);
     private SceneObject?[] _joints = [];
     private Quaternion[] _restTurn = [];
@@ -73,6 +79,7 @@ public sealed class PosePlayer : Component
     protected internal override void OnFirstFrame()
     {
         animator ??= Get<Animator>();
+        clipPlayer ??= animator is null ? Get<ClipPlayer>() : null;
         Build();
     }
 
@@ -109,16 +116,33 @@ public sealed class PosePlayer : Component
         Write();
     }
 
-    /// <summary>Notes the clip of the state the animator entered; a clip entered afresh starts from its beginning.</summary>
+    /// <summary>Notes the clip of the state the animator entered (or the clip player started); a clip entered afresh starts from its beginning.</summary>
     private void PickClip()
     {
-        if (animator is null || animator.StateVersion == _stateVersion)
+        int version;
+        string clip;
+        if (clipPlayer is not null)
+        {
+            version = clipPlayer.PlayVersion;
+            clip = clipPlayer.CurrentClip;
+        }
+        else if (animator is not null)
+        {
+            version = animator.StateVersion;
+            clip = animator.CurrentClip;
+        }
+        else
         {
             return;
         }
 
-        _stateVersion = animator.StateVersion;
-        _wanted = _clipIds.GetValueOrDefault(animator.CurrentClip, -1);
+        if (version == _stateVersion)
+        {
+            return;
+        }
+
+        _stateVersion = version;
+        _wanted = _clipIds.GetValueOrDefault(clip, -1);
         for (var c = 0; c < _group.Length; c++)
         {
             if (_wanted >= 0 && _group[c] == _wanted && (!Clips[c].Loop || _fade[c] <= 0f))

@@ -32,7 +32,8 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, int layerMask = DefaultMask) =>
         Raycast(origin, direction, maxDistance, null, out hit, layerMask);
 
-    private bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, SceneObject? ignore, out RayHit hit, int layerMask)
+    /// <summary>As the plain ray cast, but blind to the colliders of <paramref name="ignore"/> and everything below it, as a shooter's own body.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, SceneObject? ignore, out RayHit hit, int layerMask = DefaultMask)
     {
         hit = default;
         if (!Ready() || !Direction(direction, out var unit) || !(maxDistance > 0f))
@@ -127,13 +128,32 @@ public sealed partial class PhysicsWorld
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (_mask & (1 << s.Collider.Owner.Layer)) != 0 && !ReferenceEquals(s.Collider.Owner, _ignore);
+        proxy is ColliderShape s && (_mask & (1 << s.Collider.Owner.Layer)) != 0 && !Within(s.Collider.Owner, _ignore);
 
     // A ray starting inside a shape reports distance 0 and no normal.
     private bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal.LengthSquared() > 1e-12f;
 
     private bool SweepPre(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (_mask & (1 << s.Collider.Owner.Layer)) != 0 && !ReferenceEquals(s.Collider.Owner, _ignore);
+        proxy is ColliderShape s && (_mask & (1 << s.Collider.Owner.Layer)) != 0 && !Within(s.Collider.Owner, _ignore);
+
+    // A mover's own parts (a creature's body-part colliders below it) never stop it or its probes.
+    private static bool Within(SceneObject o, SceneObject? root)
+    {
+        if (root is null)
+        {
+            return false;
+        }
+
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private bool SweepPost(DynamicTree.SweepCastResult result) =>
         _seeStartInside || result.Lambda > 0f || result.Normal.LengthSquared() > 1e-12f;
@@ -193,7 +213,7 @@ public sealed partial class PhysicsWorld
             var pushed = false;
             for (var i = 0; i < _queryFound.Count; i++)
             {
-                if (_queryFound[i] is not ColliderShape { Collider: { Body: { } r } other } s || ReferenceEquals(other.Owner, ignore))
+                if (_queryFound[i] is not ColliderShape { Collider: { Body: { } r } other } s || Within(other.Owner, ignore))
                 {
                     continue;
                 }

@@ -188,3 +188,38 @@ public class PosePlayerTests
         Assert.InRange(pose.WeightOf("act"), 0.4f, 0.7f);
     }
 }
+
+public class PosePlayerClipPlayerTests
+{
+    [Fact]
+    public void Without_an_animator_the_clip_players_current_clip_picks_the_pose()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var figure = new SceneObject(game, "figure");
+        var arm = new SceneObject(game, "Arm");
+        arm.SetParent(figure);
+        var clips = figure.Add<ClipPlayer>();
+        clips.Clips.Add(new ClipInfo { Name = "run", Length = 1f, Loop = true });
+        clips.Clips.Add(new ClipInfo { Name = "idle", Length = 1f, Loop = true });
+        var pose = figure.Add<PosePlayer>();
+        pose.Fade = 0.3f;
+        foreach (var (name, pitch) in new[] { ("run", 60f), ("idle", -30f) })
+        {
+            pose.Clips.Add(new PoseClip { Name = name, Joints = ["Arm"], Keys = [new PoseKey { Angles = [new Vector3(pitch, 0f, 0f)] }] });
+        }
+
+        clips.Play("run");
+        game.Run(30, 0.05f);
+        Assert.Equal(1f, pose.WeightOf("run"), 3);
+        Assert.Equal(60f, Euler.FromRotation(arm.LocalRotation).X, 1);
+
+        clips.CrossFade("idle", 0.3f);
+        game.Run(3, 0.05f);
+        Assert.InRange(pose.WeightOf("idle"), 0.3f, 0.7f);
+        game.Run(10, 0.05f);
+        Assert.Equal(1f, pose.WeightOf("idle"), 3);
+        Assert.Equal(0f, pose.WeightOf("run"), 3);
+        Assert.Equal(-30f, Angles.Wrap180(Euler.FromRotation(arm.LocalRotation).X), 1);
+    }
+}

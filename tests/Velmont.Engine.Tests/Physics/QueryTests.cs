@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmont.Engine.Core;
 using Velmont.Engine.Physics;
 
 namespace Velmont.Engine.Tests.Physics;
@@ -76,6 +77,29 @@ public class QueryTests
         Assert.False(game.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out _));
         Assert.True(game.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var far));
         Assert.Equal(49.5f, far.Distance, 3);
+    }
+
+    [Fact]
+    public void A_mover_is_blind_to_its_own_parts_a_ray_that_ignores_it_too_and_others_still_see_them()
+    {
+        using var run = TestGame.Start();
+        var game = run.Game;
+        Build.Floor(game);
+        var walker = Build.Person(new SceneObject(game, "walker") { Position = new Vector3(0f, 0.05f, 0f) });
+        var part = Build.Box(game, "part", new Vector3(0f, 1f, 0.8f), new Vector3(0.4f, 0.4f, 0.4f));
+        part.SetParent(walker.Owner);
+        game.Run(2);
+
+        walker.Move(new Vector3(0f, 0f, 2f));
+        Assert.True(MathF.Abs(walker.Owner.Position.Z - 2f) < 0.01f, $"at {walker.Owner.Position}");
+
+        game.Physics.SyncTransforms();
+        var from = new Vector3(0f, 1f, -5f);
+        Assert.False(game.Physics.Raycast(from, Vector3.UnitZ, 20f, walker.Owner, out _));
+        Assert.True(game.Physics.Raycast(from, Vector3.UnitZ, 20f, out var seen));
+        Assert.Equal("walker", seen.Collider.Owner.Name);
+        Assert.True(game.Physics.Raycast(from, Vector3.UnitZ, 20f, part, out seen));
+        Assert.Equal("walker", seen.Collider.Owner.Name);
     }
 }
 
