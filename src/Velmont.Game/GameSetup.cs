@@ -4,6 +4,7 @@ using Velmont.Gameplay.Platform;
 using Velmont.Gameplay.Platform.Ads;
 using Velmont.Gameplay.Platform.Android;
 using Velmont.Gameplay.Platform.Links;
+using Velmont.Gameplay.Vehicles;
 
 namespace Velmont.Gameplay;
 
@@ -27,5 +28,6 @@ public static class GameSetup
         AdCommands.Register(commands);
         ShareCommands.Register(commands);
         LinkCommands.Register(commands);
+        HeliCommands.Register(commands);
     }
 }
