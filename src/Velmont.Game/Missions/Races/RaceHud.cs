@@ -1,0 +1,130 @@
+using System.Globalization;
+using Velmont.Engine.Core;
+using Velmont.Engine.Interface;
+using Velmont.Gameplay.Platform.CarAI;
+
+namespace Velmont.Gameplay.Missions;
+
+/// <summary>
+/// The race read-out: the player's place among the cars (by how far each has come along the
+/// route), the gates passed, the speed and the time since the start, which stops at the finish.
+/// Each label's text changes only when what it shows does, from texts made once.
+/// </summary>
+public sealed class RaceHud : Component
+{
+    public RaceFinish? race;
+    public RaceCountdown? countdown;
+    public WaypointProgressTracker? player;
+    public List<WaypointProgressTracker> rivals = [];
+    public TextLabel? position;
+    public TextLabel? gates;
+    public TextLabel? speed;
+    public TextLabel? lapTime;
+
+    /// <summary>Objects of the scene's general display that a race has no use for, hidden at the start.</summary>
+    public List<SceneObject> hide = [];
+
+    private const int TopSpeed = 400;
+    private const int LongestLap = 600 * 10;
+    private static readonly string[] Places = ["1st", "2nd", "3rd", "4th", "5th", "6th", "7th", "8th"];
+    private static readonly string[] GateTexts = ["0 / 3", "1 / 3", "2 / 3", "3 / 3"];
+    private string[] _speeds = [];
+    private string[] _times = [];
+    private int _place = -1;
+    private int _gates = -1;
+    private int _speed = -1;
+    private int _tenths = -1;
+    private float _finishTime = -1f;
+
+    /// <summary>The player's place now, 1 for the lead.</summary>
+    public int Place
+    {
+        get
+        {
+            if (player is null)
+            {
+                return 1;
+            }
+
+            var place = 1;
+            foreach (var r in rivals)
+            {
+                if (r is not null && r.Progress > player.Progress)
+                {
+                    place++;
+                }
+            }
+
+            return place;
+        }
+    }
+
+    /// <summary>A time in tenths of a second as the read-out shows it, "1:02.3".</summary>
+    public static string TimeText(int tenths) =>
+        string.Create(CultureInfo.InvariantCulture, $"{tenths / 600}:{tenths / 10 % 60:00}.{tenths % 10}");
+
+    protected override void OnCreated()
+    {
+        _speeds = new string[TopSpeed + 1];
+        for (var i = 0; i <= TopSpeed; i++)
+        {
+            _speeds[i] = string.Create(CultureInfo.InvariantCulture, $"{i} km/h");
+        }
+
+        _times = new string[LongestLap];
+        for (var i = 0; i < LongestLap; i++)
+        {
+            _times[i] = TimeText(i);
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        foreach (var o in hide)
+        {
+            o?.SetActive(false);
+        }
+
+        if (race is not null)
+        {
+            race.Finished += Stop;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (race is not null)
+        {
+            race.Finished -= Stop;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        Show(position, Places, Math.Clamp(Place, 1, Places.Length) - 1, ref _place);
+        Show(gates, GateTexts, Math.Clamp(race?.i ?? 0, 0, GateTexts.Length - 1), ref _gates);
+        var kmh = player is null ? 0 : (int)MathF.Round(player.Speed * 3.6f);
+        Show(speed, _speeds, Math.Clamp(kmh, 0, TopSpeed), ref _speed);
+        var time = _finishTime >= 0f ? _finishTime : countdown?.RaceTime ?? 0f;
+        Show(lapTime, _times, Math.Clamp((int)(time * 10f), 0, LongestLap - 1), ref _tenths);
+    }
+
+    private void Stop()
+    {
+        if (_finishTime < 0f)
+        {
+            _finishTime = countdown?.RaceTime ?? 0f;
+        }
+    }
+
+    private static void Show(TextLabel? label, string[] texts, int index, ref int shown)
+    {
+        if (label is null || index == shown)
+        {
+            return;
+        }
+
+        shown = index;
+        label.Text = texts[index];
+    }
+}

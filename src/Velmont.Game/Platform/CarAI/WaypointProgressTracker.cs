@@ -1,0 +1,95 @@
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Engine.Physics;
+
+namespace Velmont.Gameplay.Platform.CarAI;
+
+/// <summary>
+/// Follows its car's progress along <see cref="Circuit"/> and keeps a target point on the route
+/// ahead of it: <see cref="AheadBase"/> metres, plus <see cref="AheadPerSpeed"/> for each metre per
+/// second of speed, so a fast car aims further down the road. The progress only ever grows; a car
+/// that turns round or is pushed back leaves its target where it was.
+/// </summary>
+public sealed class WaypointProgressTracker : Component
+{
+    public WaypointCircuit? Circuit;
+
+    public float AheadBase = 7f;
+
+    public float AheadPerSpeed = 0.45f;
+
+    /// <summary>How far off the route's line the target point lies, metres to the right (a racing lane).</summary>
+    public float Lane;
+
+    private SceneObject? _target;
+    private RigidBody? _body;
+    private bool _placed;
+    private Vector3 _lastPosition;
+
+    /// <summary>The target point, an object of its own in the car's scene, made with the tracker.</summary>
+    public SceneObject Target => _target ??= new SceneObject(Game, Owner.Name + " target");
+
+    /// <summary>
+    /// Metres raced along the route from the start line: negative on the grid behind it, one lap's
+    /// length at the line after a full lap.
+    /// </summary>
+    public float Progress { get; private set; }
+
+    /// <summary>Where along the route the target point is, on the same count as <see cref="Progress"/>.</summary>
+    public float TargetProgress { get; private set; }
+
+    /// <summary>The car's speed as the tracker measures it, metres per second.</summary>
+    public float Speed { get; private set; }
+
+    /// <summary>Starts the progress again from wherever the car stands now.</summary>
+    public void Reset() => _placed = false;
+
+    protected override void OnCreated() => _ = Target;
+
+    protected override void OnFirstFrame()
+    {
+        _body = Get<RigidBody>();
+        Track(0f);
+    }
+
+    protected override void OnFrame() => Track(Game.Clock.FrameStep);
+
+    protected override void OnDestroyed()
+    {
+        if (_target is { IsDestroyed: false } t)
+        {
+            t.Destroy();
+        }
+    }
+
+    private void Track(float step)
+    {
+        if (Circuit is null || Circuit.Points.Count < 2)
+        {
+            return;
+        }
+
+        var position = Position;
+        if (!_placed)
+        {
+            // A car on the grid stands behind the line, at the end of the lap before the first.
+            var onLap = Circuit.NearestOnLap(position);
+            Progress = onLap > Circuit.Length / 2 ? onLap - Circuit.Length : onLap;
+            _placed = true;
+            _lastPosition = position;
+        }
+        else
+        {
+            Progress = MathF.Max(Progress, Circuit.Nearest(position, Progress, 4f, 30f));
+        }
+
+        Speed = _body is not null ? Flat(_body.Velocity).Length() : (step > 0f ? Flat(position - _lastPosition).Length() / step : 0f);
+        _lastPosition = position;
+        TargetProgress = Progress + AheadBase + (AheadPerSpeed * Speed);
+        var direction = Circuit.DirectionAt(TargetProgress);
+        var right = new Vector3(direction.Z, 0f, -direction.X);
+        Target.SetPose(Circuit.PointAt(TargetProgress) + (right * Lane), SceneObject.LookRotation(direction, Vector3.UnitY));
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
