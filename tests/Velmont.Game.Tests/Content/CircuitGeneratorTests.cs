@@ -36,7 +36,7 @@ public sealed class CircuitGeneratorTests
     }
 
     [Theory]
-    [InlineData("a hairpin", new float[] { 0, 0, 100, 0, 104, 2, 100, 4, -100, 4, -104, 2 })]
+    [InlineData("a hairpin", new float[] { 0, 0, 100, 0, 104, 2, 100, 4, -100, 4, -104, 2, -100, 0 })]
     [InlineData("a track across itself", new float[] { 0, 0, 200, 0, 200, 150, 100, 150, 100, -100, -100, -100, -100, 0 })]
     public void A_plan_whose_track_would_run_into_itself_is_refused(string what, float[] corners)
     {

@@ -4,18 +4,15 @@ using Velmont.Engine.Physics;
 
 namespace Velmont.Gameplay.Platform.CarAI;
 
-/// <summary>
-/// Follows its car's progress along <see cref="Circuit"/> and keeps a target point on the route
-/// ahead of it: <see cref="AheadBase"/> metres, plus <see cref="AheadPerSpeed"/> for each metre per
-/// second of speed, so a fast car aims further down the road. The progress only ever grows; a car
-/// that turns round or is pushed back leaves its target where it was.
-/// </summary>
+/// <summary>Follows its car's progress along the route and keeps a target point ahead of it, further ahead the faster the car goes.</summary>
+// The progress only ever grows: a car that turns round or is pushed back leaves its target where it was.
 public sealed class WaypointProgressTracker : Component
 {
+    /// <summary>The route followed; without one the tracker does nothing.</summary>
     public WaypointCircuit? Circuit;
 
+    // How far ahead the target point runs: metres for a standing car, and more for each metre per second.
     public float AheadBase = 7f;
-
     public float AheadPerSpeed = 0.45f;
 
     /// <summary>How far off the route's line the target point lies, metres to the right (a racing lane).</summary>
