@@ -3,6 +3,7 @@ using Velmont.Engine.Scenarios;
 using Velmont.Gameplay.Platform;
 using Velmont.Gameplay.Platform.Ads;
 using Velmont.Gameplay.Platform.Android;
+using Velmont.Gameplay.Platform.Driving;
 using Velmont.Gameplay.Platform.Links;
 using Velmont.Gameplay.Vehicles;
 
@@ -29,5 +30,6 @@ public static class GameSetup
         ShareCommands.Register(commands);
         LinkCommands.Register(commands);
         HeliCommands.Register(commands);
+        DriveCommands.Register(commands);
     }
 }

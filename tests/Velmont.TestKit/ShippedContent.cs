@@ -7,6 +7,9 @@ public static class ShippedContent
 
     public static string Folder => Found.Value;
 
+    /// <summary>The player's template and the templates it places, for <c>TempContent.Shipped</c>.</summary>
+    public static readonly string[] PlayerTemplates = ["templates/Player.json", "templates/vehicles/GetInButton.json", "templates/vehicles/DriveControls.json"];
+
     /// <summary>The path of a file in the shipped content, as <c>"templates/Player.json"</c>.</summary>
     public static string File(string relative) => Path.Combine(Folder, relative);
 

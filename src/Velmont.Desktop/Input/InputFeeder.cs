@@ -17,14 +17,17 @@ internal sealed class InputFeeder : IDisposable
     private static readonly InputAxis RightY = InputAxis.Of("Gamepad Right Y");
     private static readonly InputAxis LeftX = InputAxis.Of("Gamepad Left X");
     private static readonly InputAxis LeftY = InputAxis.Of("Gamepad Left Y");
+    private static readonly InputAxis LeftTrigger = InputAxis.Of("Gamepad Left Trigger");
+    private static readonly InputAxis RightTrigger = InputAxis.Of("Gamepad Right Trigger");
 
     // The pad's buttons that work menus, given the keys they stand for: the pad's arrows, A as Enter,
-    // B and Start as Esc (back, pause).
+    // B and Start as Esc (back, pause); X as Space (jump, the handbrake) and Y as E (get in and out of a car).
     private static readonly (GamepadButton Button, string Key)[] PadKeys =
     [
         (GamepadButton.LeftFaceUp, "up"), (GamepadButton.LeftFaceDown, "down"),
         (GamepadButton.LeftFaceLeft, "left"), (GamepadButton.LeftFaceRight, "right"),
         (GamepadButton.RightFaceDown, "return"), (GamepadButton.RightFaceRight, "escape"), (GamepadButton.MiddleRight, "escape"),
+        (GamepadButton.RightFaceLeft, "space"), (GamepadButton.RightFaceUp, "e"),
     ];
 
     private readonly (string Name, KeyboardKey Key)[] _keys = KeyMap.Build();
@@ -121,6 +124,8 @@ internal sealed class InputFeeder : IDisposable
             if (_stickWasActive)
             {
                 SetSticks(input, 0, 0, 0, 0);
+                input.SetAxis(LeftTrigger, 0f);
+                input.SetAxis(RightTrigger, 0f);
                 _stickWasActive = false;
             }
 
@@ -147,6 +152,16 @@ internal sealed class InputFeeder : IDisposable
             -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)),
             DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX)),
             -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+
+        // Triggers read −1 at rest and 1 pressed home; the game takes 0 to 1.
+        input.SetAxis(LeftTrigger, Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)));
+        input.SetAxis(RightTrigger, Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)));
+    }
+
+    private static float Trigger(float raw)
+    {
+        var v = Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
+        return v > 0.05f ? v : 0f;
     }
 
     private static void SetSticks(InputState input, float lx, float ly, float rx, float ry)

@@ -9,7 +9,7 @@ namespace Velmont.Gameplay.Tests.Missions;
 /// <summary>A route built from the shipped gate, arrow and reward-zone templates, walked by the shipped player.</summary>
 public sealed class RouteTemplateTests : IDisposable
 {
-    private static readonly string[] Templates = ["templates/Player.json", "templates/CheckpointGate.json", "templates/RouteArrow.json", "templates/RewardZone.json"];
+    private static readonly string[] Templates = [.. ShippedContent.PlayerTemplates, "templates/CheckpointGate.json", "templates/RouteArrow.json", "templates/RewardZone.json"];
 
     private readonly TempContent _content = new();
     private readonly HeadlessGame _run;

@@ -15,7 +15,7 @@ public sealed class PlayerTemplateTests : IDisposable
 
     public PlayerTemplateTests()
     {
-        _content.Shipped("templates/Player.json").List("Walk").Scene("Walk", """
+        _content.Shipped(ShippedContent.PlayerTemplates).List("Walk").Scene("Walk", """
             {"objects": [
               {"name": "Floor", "position": [0, -0.5, 0], "components": {"BoxCollider": {"Size": [60, 1, 60]}}},
               {"template": "Player"}

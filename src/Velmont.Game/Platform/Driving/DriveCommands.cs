@@ -1,0 +1,68 @@
+using System.Globalization;
+using Velmont.Engine.Input;
+using Velmont.Engine.Scenarios;
+
+namespace Velmont.Gameplay.Platform.Driving;
+
+/// <summary>
+/// The scenario commands for cars: <c>drive THROTTLE STEER FRAMES</c> (holds the walking axes
+/// "Vertical" and "Horizontal" together, as a driver on the stick, for that many frames),
+/// <c>expect stopped SEL</c> (the car on SEL rolls slower than
+/// 0.2 m/s) and <c>expect speed SEL MIN MAX</c> (its speed along its forward axis lies between them).
+/// </summary>
+public static class DriveCommands
+{
+    private const float Still = 0.2f;
+
+    public static void Register(ScenarioCommands table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        table.Add("drive", "drive THROTTLE STEER FRAMES", 3, 3, static (r, line) => Drive(r, line));
+        table.Add("expect stopped", "expect stopped SEL", 1, 1, static (r, line) => ExpectSpeed(r, line.Words[2], -Still, Still));
+        table.Add("expect speed", "expect speed SEL MIN MAX", 3, 3, static (r, line) => ExpectSpeed(r, line.Words[2], Number(line.Words[3]), Number(line.Words[4])));
+    }
+
+    private static void Drive(ScenarioRunner runner, ScenarioLine line)
+    {
+        var throttle = Number(line.Words[1]);
+        var steer = Number(line.Words[2]);
+        if (!int.TryParse(line.Words[3], NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+        {
+            throw new ScriptError($"drive takes a whole number of frames, got {line.Words[3]}");
+        }
+
+        var input = runner.Game.Input;
+        input.SetAxis(InputAxis.Vertical, throttle);
+        input.SetAxis(InputAxis.Horizontal, steer);
+        try
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                runner.Frame();
+            }
+        }
+        finally
+        {
+            input.SetAxis(InputAxis.Vertical, 0f);
+            input.SetAxis(InputAxis.Horizontal, 0f);
+        }
+    }
+
+    private static float Number(string word) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v
+            : throw new ScriptError($"\"{word}\" is not a number");
+
+    private static void ExpectSpeed(ScenarioRunner runner, string selector, float min, float max)
+    {
+        var o = runner.Require(selector);
+        var car = o.Get<CarDrive>() ?? throw new ScriptError($"{selector} carries no CarDrive");
+        var speed = car.Speed;
+        if (speed < min || speed > max)
+        {
+            throw new ExpectationFailed($"expected {selector} at a speed from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, got {speed.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        runner.Passed();
+    }
+}
