@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Gameplay.Platform.Traffic;
+
+namespace Velmont.Gameplay.Vehicles;
+
+/// <summary>
+/// Keeps one copy of <see cref="myRoot"/> in the world only while the traffic kit's tracked player
+/// is near: farther than <see cref="clearDistance"/> from the marker <see cref="pos"/>, the copy is
+/// removed and the template takes its last pose (raised by 1); nearer again, a fresh copy is made
+/// there. Exactly at the distance nothing happens. A copy that is a pedestrian or a traffic
+/// vehicle is counted in the kit's counts as it goes and comes.
+/// </summary>
+public sealed class DestroyObject : Component
+{
+    public float clearDistance = 200f;
+
+    /// <summary>The template; hidden in the scene, it holds the place where the next copy appears.</summary>
+    public SceneObject? myRoot;
+
+    /// <summary>0 while a copy exists, 1 while it is removed.</summary>
+    public int ind;
+
+    /// <summary>The current copy.</summary>
+    public SceneObject? ob;
+
+    /// <summary>Follows the copy while there is one; distances are measured from it.</summary>
+    public SceneObject? pos;
+
+    public bool human;
+
+    public bool vehicle;
+
+    /// <summary>Makes a fresh copy of the template at the template's pose and keeps it; an older copy is let go, not removed.</summary>
+    internal void MakeCopy()
+    {
+        if (myRoot is null)
+        {
+            return;
+        }
+
+        ob = Place(myRoot.Position, myRoot.Rotation);
+        ind = 0;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (myRoot is not null)
+        {
+            ob = Place(Position, Rotation);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (ind == 0 && ob is { IsDestroyed: false } copy && pos is not null)
+        {
+            pos.Position = copy.Position;
+        }
+
+        var player = Game.Slot<TrafficManager>()?.LivePlayer;
+        if (player is null || pos is null)
+        {
+            return;
+        }
+
+        var d = Vector3.Distance(pos.Position, player.Position);
+        if (d > clearDistance && ind == 0)
+        {
+            Remove();
+        }
+
+        d = Vector3.Distance(pos.Position, player.Position);
+        if (d < clearDistance && ind == 1 && myRoot is not null)
+        {
+            MakeCopy();
+            Count(+1);
+        }
+    }
+
+    private void Remove()
+    {
+        if (ob is { } copy)
+        {
+            var at = copy.Position;
+            Game.Log.Write(string.Create(CultureInfo.InvariantCulture, $"({at.X:0.00}, {at.Y:0.00}, {at.Z:0.00})"));
+            if (myRoot is not null)
+            {
+                myRoot.SetPose(at + Vector3.UnitY, copy.Rotation);
+            }
+
+            copy.Destroy();
+        }
+
+        ind = 1;
+        Count(-1);
+    }
+
+    private SceneObject Place(Vector3 at, Quaternion rotation)
+    {
+        // The template waits hidden; its copy is what the player meets.
+        var copy = Game.Copy(myRoot!, at, rotation);
+        copy.SetActive(true);
+        return copy;
+    }
+
+    private void Count(int change)
+    {
+        if (Game.Slot<TrafficManager>() is not { } traffic)
+        {
+            return;
+        }
+
+        if (human)
+        {
+            traffic.PedestrianCount += change;
+        }
+
+        if (vehicle)
+        {
+            traffic.VehicleCount += change;
+        }
+    }
+}
