@@ -6,25 +6,14 @@ using Velmont.Gameplay.Platform.Traffic;
 namespace Velmont.Gameplay.Vehicles;
 
 /// <summary>
-/// Keeps one copy of <see cref="myRoot"/> in the world only while the traffic kit's tracked player
-/// is near: farther than <see cref="clearDistance"/> from the marker <see cref="pos"/>, the copy is
-/// removed and the template takes its last pose (raised by 1); nearer again, a fresh copy is made
-/// there. Exactly at the distance nothing happens. A copy that is a pedestrian or a traffic
-/// vehicle is counted in the kit's counts as it goes and comes.
+/// Keeps one copy of <see cref="CopyKeeper.myRoot"/> in the world only while the traffic kit's
+/// tracked player is near: farther than <see cref="CopyKeeper.clearDistance"/> from the marker
+/// <see cref="pos"/>, the copy is removed and the template takes its last pose (raised by 1); nearer
+/// again, a fresh copy is made there. Exactly at the distance nothing happens. A copy that is a
+/// pedestrian or a traffic vehicle is counted in the kit's counts as it goes and comes.
 /// </summary>
-public sealed class DestroyObject : Component
+public sealed class DestroyObject() : CopyKeeper(200f)
 {
-    public float clearDistance = 200f;
-
-    /// <summary>The template; hidden in the scene, it holds the place where the next copy appears.</summary>
-    public SceneObject? myRoot;
-
-    /// <summary>0 while a copy exists, 1 while it is removed.</summary>
-    public int ind;
-
-    /// <summary>The current copy.</summary>
-    public SceneObject? ob;
-
     /// <summary>Follows the copy while there is one; distances are measured from it.</summary>
     public SceneObject? pos;
 
@@ -32,23 +21,20 @@ public sealed class DestroyObject : Component
 
     public bool vehicle;
 
-    /// <summary>Makes a fresh copy of the template at the template's pose and keeps it; an older copy is let go, not removed.</summary>
+    /// <summary>Makes a fresh copy at the template's pose and keeps it; an older copy is let go, not removed.</summary>
     internal void MakeCopy()
     {
-        if (myRoot is null)
+        if (myRoot is not null)
         {
-            return;
+            Place(myRoot.Position, myRoot.Rotation);
         }
-
-        ob = Place(myRoot.Position, myRoot.Rotation);
-        ind = 0;
     }
 
     protected override void OnFirstFrame()
     {
         if (myRoot is not null)
         {
-            ob = Place(Position, Rotation);
+            Place(Position, Rotation);
         }
     }
 
@@ -59,20 +45,18 @@ public sealed class DestroyObject : Component
             pos.Position = copy.Position;
         }
 
-        var player = Game.Slot<TrafficManager>()?.LivePlayer;
+        var player = TrackedPlayer;
         if (player is null || pos is null)
         {
             return;
         }
 
-        var d = Vector3.Distance(pos.Position, player.Position);
-        if (d > clearDistance && ind == 0)
+        if (Vector3.Distance(pos.Position, player.Position) > clearDistance && ind == 0)
         {
             Remove();
         }
 
-        d = Vector3.Distance(pos.Position, player.Position);
-        if (d < clearDistance && ind == 1 && myRoot is not null)
+        if (Vector3.Distance(pos.Position, player.Position) < clearDistance && ind == 1 && myRoot is not null)
         {
             MakeCopy();
             Count(+1);
@@ -85,24 +69,12 @@ public sealed class DestroyObject : Component
         {
             var at = copy.Position;
             Game.Log.Write(string.Create(CultureInfo.InvariantCulture, $"({at.X:0.00}, {at.Y:0.00}, {at.Z:0.00})"));
-            if (myRoot is not null)
-            {
-                myRoot.SetPose(at + Vector3.UnitY, copy.Rotation);
-            }
-
+            myRoot?.SetPose(at + Vector3.UnitY, copy.Rotation);
             copy.Destroy();
         }
 
         ind = 1;
         Count(-1);
-    }
-
-    private SceneObject Place(Vector3 at, Quaternion rotation)
-    {
-        // The template waits hidden; its copy is what the player meets.
-        var copy = Game.Copy(myRoot!, at, rotation);
-        copy.SetActive(true);
-        return copy;
     }
 
     private void Count(int change)

@@ -1,23 +1,16 @@
 using System.Numerics;
-using Velmont.Engine.Core;
 using Velmont.Engine.Rendering;
-using Velmont.Gameplay.Platform.Traffic;
 
 namespace Velmont.Gameplay.Vehicles;
 
 /// <summary>
-/// Keeps one copy of <see cref="myRoot"/> (a parked car, a pedestrian) at the template's place only
-/// while the traffic kit's tracked player is within <see cref="clearDistance"/>, and makes or
-/// removes it only while <see cref="myBody"/> is out of every camera's view, so nobody sees it pop.
-/// The template never moves and the traffic counts are left alone.
+/// Keeps one copy of <see cref="CopyKeeper.myRoot"/> (a parked car, a pedestrian) at the template's
+/// place only while the traffic kit's tracked player is within <see cref="CopyKeeper.clearDistance"/>,
+/// and makes or removes it only while <see cref="myBody"/> is out of every camera's view, so nobody
+/// sees it pop. The template never moves, copies stand unturned, and the traffic counts are left alone.
 /// </summary>
-public sealed class Destry2 : Component
+public sealed class Destry2() : CopyKeeper(30f)
 {
-    public float clearDistance = 30f;
-
-    /// <summary>The template, hidden in the scene; copies stand where it stands, unturned.</summary>
-    public SceneObject? myRoot;
-
     /// <summary>
     /// The drawn body whose place in view holds removal and re-creation back. Point it at the
     /// template's body: hidden, it still stands exactly where each copy appears, so its bounds are
@@ -25,23 +18,17 @@ public sealed class Destry2 : Component
     /// </summary>
     public ShapeRenderer? myBody;
 
-    /// <summary>The current copy.</summary>
-    public SceneObject? ob;
-
-    /// <summary>0 while a copy exists, 1 while it is removed.</summary>
-    public int ind;
-
     protected override void OnFirstFrame()
     {
         if (myRoot is not null)
         {
-            ob = Place(Position);
+            Place(Position, Quaternion.Identity);
         }
     }
 
     protected override void OnFrame()
     {
-        var player = Game.Slot<TrafficManager>()?.LivePlayer;
+        var player = TrackedPlayer;
         if (player is null || myRoot is null)
         {
             return;
@@ -60,8 +47,7 @@ public sealed class Destry2 : Component
 
         if (Vector3.Distance(Position, at) < clearDistance && ind == 1 && !InView())
         {
-            ob = Place(myRoot.Position);
-            ind = 0;
+            Place(myRoot.Position, Quaternion.Identity);
         }
     }
 
@@ -86,12 +72,5 @@ public sealed class Destry2 : Component
         }
 
         return false;
-    }
-
-    private SceneObject Place(Vector3 at)
-    {
-        var copy = Game.Copy(myRoot!, at, Quaternion.Identity);
-        copy.SetActive(true);
-        return copy;
     }
 }

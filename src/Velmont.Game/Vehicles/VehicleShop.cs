@@ -15,7 +15,7 @@ namespace Velmont.Gameplay.Vehicles;
 /// shows <see cref="panel"/> for 1 s instead. A shop whose vehicle is owned removes itself on its
 /// first frame, so a bought shop never comes back after a restart.
 /// </summary>
-public abstract class VehicleShop : PanelZone
+public abstract class VehicleShop(int price, bool heli) : PanelZone
 {
     /// <summary>How long the short-money notice stays, in game seconds.</summary>
     public const float NoticeSeconds = 1f;
@@ -34,14 +34,22 @@ public abstract class VehicleShop : PanelZone
     private MoneySave? _save;
 
     /// <summary>What the vehicle costs.</summary>
-    public abstract int Price { get; }
+    public int Price => price;
 
     protected override SceneObject? ZonePanel => BuyButton;
 
     protected override string ZoneTag => "Player";
 
-    /// <summary>The vehicle's owned flag in <paramref name="save"/>.</summary>
-    protected abstract ref int OwnedFlag(MoneySave save);
+    /// <summary>The vehicle's owned flag in <paramref name="save"/>: <c>ind2</c> for the helicopter, <c>ind1</c> for the car.</summary>
+    private ref int OwnedFlag(MoneySave save)
+    {
+        if (heli)
+        {
+            return ref save.ind2;
+        }
+
+        return ref save.ind1;
+    }
 
     public void Buy()
     {

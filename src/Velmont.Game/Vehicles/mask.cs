@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Time;
@@ -61,15 +62,13 @@ public sealed class mask : Component
 
     public void kkkm()
     {
-        ProbesCast = 0;
-        if (!Owned(static s => s.ind1) || obj is null)
+        if (!Ready(heli: false, out var player))
         {
-            Refuse(buy);
             return;
         }
 
-        var p = obj.Position;
-        var diagonal = Vector3.Normalize(obj.Forward + obj.Right);
+        var p = player.Position;
+        var diagonal = Vector3.Normalize(player.Forward + player.Right);
         if (Blocked(p + Up, diagonal, CarProbe))
         {
             Refuse(panel);
@@ -82,14 +81,14 @@ public sealed class mask : Component
         }
 
         var spot = p + Up + Forward + (3f * diagonal);
-        if (keeper.ob is { IsDestroyed: false } car && DistanceToTracked(pos) < FarSummon)
+        if (keeper.ob is { IsDestroyed: false } car && DistanceToTracked(pos, player) < FarSummon)
         {
-            car.SetPose(spot, obj.Rotation);
+            car.SetPose(spot, player.Rotation);
             return;
         }
 
         keeper.MakeCopy();
-        keeper.ob!.SetPose(spot, obj.Rotation);
+        keeper.ob!.SetPose(spot, player.Rotation);
         if (Game.Slot<TrafficManager>() is { } traffic)
         {
             traffic.VehicleCount--;
@@ -98,16 +97,14 @@ public sealed class mask : Component
 
     public void mmmk()
     {
-        ProbesCast = 0;
-        if (!Owned(static s => s.ind2) || obj is null)
+        if (!Ready(heli: true, out var player))
         {
-            Refuse(buy);
             return;
         }
 
-        var p = obj.Position;
-        var f = obj.Forward;
-        var r = obj.Right;
+        var p = player.Position;
+        var f = player.Forward;
+        var r = player.Right;
         var rs = Right;
         var blocked = Blocked(p + Up - (3f * rs) - (2f * Forward), Vector3.Normalize((3f * r) + (13f * f)), HeliProbeA)
             || Blocked(p + Up, Vector3.Normalize((2f * f) - r), HeliProbeB);
@@ -117,7 +114,7 @@ public sealed class mask : Component
             return;
         }
 
-        Air?.SetPose(p + (2f * Up) - (3f * rs) + (5f * f), obj.Rotation);
+        Air?.SetPose(p + (2f * Up) - (3f * rs) + (5f * f), player.Rotation);
     }
 
     public IEnumerator fun()
@@ -133,14 +130,23 @@ public sealed class mask : Component
 
     private Vector3 Right => Owner.Right;
 
-    private bool Owned(Func<MoneySave, int> flag)
+    // A press for a vehicle not owned casts no probe: it only shows the buy notice.
+    private bool Ready(bool heli, [NotNullWhen(true)] out SceneObject? player)
     {
+        ProbesCast = 0;
         if (_save is null || _save.Owner.IsDestroyed)
         {
             _save = monysave?.Get<MoneySave>();
         }
 
-        return _save is not null && flag(_save) == 1;
+        player = obj;
+        if (_save is not null && (heli ? _save.ind2 : _save.ind1) == 1 && player is not null)
+        {
+            return true;
+        }
+
+        Refuse(buy);
+        return false;
     }
 
     private bool Blocked(Vector3 origin, Vector3 direction, float length)
@@ -150,9 +156,9 @@ public sealed class mask : Component
     }
 
     // Measured from the traffic kit's tracked player; the character stands in while the kit has none.
-    private float DistanceToTracked(SceneObject marker)
+    private float DistanceToTracked(SceneObject marker, SceneObject player)
     {
-        var tracked = Game.Slot<TrafficManager>()?.LivePlayer ?? obj!;
+        var tracked = Game.Slot<TrafficManager>()?.LivePlayer ?? player;
         return Vector3.Distance(marker.Position, tracked.Position);
     }
 
