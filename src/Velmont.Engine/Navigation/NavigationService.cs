@@ -1,16 +1,22 @@
+using System.Globalization;
 using System.Numerics;
 using Velmont.Engine.Core;
 
 namespace Velmont.Engine.Navigation;
 
 /// <summary>
-/// The game's navigation: it keeps the agents, plans their paths a few at a time each frame (so a
-/// crowd asking at once never stalls a frame) and finds the ground under them.
+/// The game's navigation. It bakes a grid for each loaded scene that has agents (on a worker thread
+/// when the grid is large, so loading never stalls a frame), keeps the agents, plans their paths a
+/// few at a time each frame so a crowd asking at once costs no more than the budget, and finds the
+/// ground under them. Agents walk straight at their destination until their scene's grid is ready.
 /// </summary>
 public sealed class NavigationService : IGameService<NavigationService>, IFrameHook
 {
     /// <summary>A destination that moved less than this keeps its path.</summary>
     public const float ReplanDistance = 0.5f;
+
+    /// <summary>Grids up to this many cells are baked at once on the main thread.</summary>
+    public const int InlineCells = 1 << 16;
 
     // How high above its feet an agent looks for ground, and how far below.
     private const float GroundReach = 1f;
@@ -19,6 +25,8 @@ public sealed class NavigationService : IGameService<NavigationService>, IFrameH
     private readonly Game _game;
     private readonly List<NavAgent> _agents = [];
     private readonly Queue<NavAgent> _waiting = new();
+    private readonly Dictionary<Scene, SceneNav> _scenes = [];
+    private readonly List<Scene> _gone = [];
 
     private NavigationService(Game game) => _game = game;
 
@@ -32,8 +40,25 @@ public sealed class NavigationService : IGameService<NavigationService>, IFrameH
     /// <summary>Most path plans made in one frame; the rest wait for the next.</summary>
     public int PlansPerFrame { get; set; } = 16;
 
+    /// <summary>Large grids bake on a worker thread; off, every bake finishes on the frame it starts (scripted runs, checks).</summary>
+    public bool BakeInBackground { get; set; } = true;
+
     public void OnFrame()
     {
+        ForgetUnloaded();
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            Ensure(SceneOf(_agents[i]));
+        }
+
+        foreach (var (scene, nav) in _scenes)
+        {
+            if (nav.Baking is { IsCompleted: true } task)
+            {
+                Finish(scene, nav, task);
+            }
+        }
+
         var budget = PlansPerFrame;
         while (budget > 0 && _waiting.Count > 0)
         {
@@ -49,30 +74,97 @@ public sealed class NavigationService : IGameService<NavigationService>, IFrameH
         }
     }
 
+    /// <summary>The scene's grid when baked, else null.</summary>
+    public NavGrid? GridOf(Scene? scene) => Resolve(scene) is { } s && _scenes.TryGetValue(s, out var nav) ? nav.Grid : null;
+
+    /// <summary>Which bake of the scene's grid is in use; 0 while none is ready.</summary>
+    public int GridVersion(Scene? scene) => Resolve(scene) is { } s && _scenes.TryGetValue(s, out var nav) ? nav.Version : 0;
+
+    /// <summary>Bakes the scene's grid now, on this thread, unless it is baked already; waits for a bake under way.</summary>
+    public NavGrid? BakeNow(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var nav = Ensure(scene, inline: true);
+        if (nav.Baking is { } task)
+        {
+            task.Wait();
+            Finish(scene, nav, task);
+        }
+
+        return nav.Grid;
+    }
+
+    /// <summary>Bakes the scene's grid again, as after its colliders were moved; agents keep the old one until it is ready.</summary>
+    public void Rebake(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (_scenes.TryGetValue(scene, out var nav) && nav.Baking is null)
+        {
+            Start(scene, nav, inline: !BakeInBackground);
+        }
+    }
+
     /// <summary>
-    /// Plans a walk from <paramref name="from"/> to <paramref name="to"/> into <paramref name="into"/>;
-    /// <paramref name="version"/> tells which bake of the scene's grid it used (0: none yet, a straight line).
+    /// Plans a walk from <paramref name="from"/> to <paramref name="to"/> into <paramref name="into"/> on the
+    /// scene's grid; <paramref name="version"/> tells which bake it used. While no grid is ready the walk
+    /// is the straight line (version 0).
     /// </summary>
     public bool FindPath(Scene? scene, Vector3 from, Vector3 to, NavPath into, out int version)
     {
         ArgumentNullException.ThrowIfNull(into);
-        version = GridVersion(scene);
+        if (Resolve(scene) is { } s && _scenes.TryGetValue(s, out var nav) && nav.Finder is { } finder)
+        {
+            version = nav.Version;
+            return finder.FindPath(from, to, into);
+        }
+
+        version = 0;
         into.Clear();
         into.Add(to);
         return true;
     }
 
-    /// <summary>Which bake of the scene's grid is in use; 0 while none is ready.</summary>
-    public int GridVersion(Scene? scene) => 0;
+    /// <summary>Whether an agent can walk straight from one point to the other (always, while no grid is ready).</summary>
+    public bool InSight(Scene? scene, Vector3 from, Vector3 to) => GridOf(scene) is not { } grid || grid.InSight(from, to);
 
-    /// <summary>Whether an agent can walk straight from one point to the other.</summary>
-    public bool InSight(Scene? scene, Vector3 from, Vector3 to) => true;
-
-    /// <summary>The ground height under <paramref name="at"/>, found by a ray cast down; <paramref name="fallback"/> where there is none.</summary>
+    /// <summary>
+    /// The ground height under <paramref name="at"/>: a ray cast down from a little above <paramref name="fallback"/>,
+    /// else the grid's height there, else <paramref name="fallback"/>.
+    /// </summary>
     public float GroundHeight(Scene? scene, Vector3 at, float fallback)
     {
         var origin = new Vector3(at.X, fallback + GroundReach, at.Z);
-        return _game.Physics.Raycast(origin, -Vector3.UnitY, GroundReach + GroundDrop, out var hit) ? hit.Point.Y : fallback;
+        if (_game.Physics.Raycast(origin, -Vector3.UnitY, GroundReach + GroundDrop, out var hit))
+        {
+            return hit.Point.Y;
+        }
+
+        return GridOf(scene) is { } grid && grid.TryHeight(at, out var height) ? height : fallback;
+    }
+
+    /// <summary>One line of bake figures for the scene's grid, or what stopped it.</summary>
+    public string Describe(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!_scenes.TryGetValue(scene, out var nav))
+        {
+            return $"{scene.Name}: no navigation grid";
+        }
+
+        if (nav.Problem is { } problem)
+        {
+            return $"{scene.Name}: navigation bake failed: {problem}";
+        }
+
+        if (nav.Grid is not { } g)
+        {
+            return $"{scene.Name}: navigation grid baking";
+        }
+
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            "{0}: navigation grid {1}×{2} cells of {3:0.##} m, {4} walkable ({5:0.#}%), {6} areas, from {7} colliders, baked in {8:0} ms",
+            scene.Name, g.Width, g.Depth, g.CellSize, g.WalkableCount, 100.0 * g.WalkableCount / g.CellCount, g.RegionCount, g.ColliderCount, g.BakeMilliseconds);
     }
 
     internal void Add(NavAgent agent) => _agents.Add(agent);
@@ -85,6 +177,100 @@ public sealed class NavigationService : IGameService<NavigationService>, IFrameH
         {
             agent.PathPending = true;
             _waiting.Enqueue(agent);
+        }
+    }
+
+    // Agents kept across loads walk on the active scene's grid.
+    private Scene? Resolve(Scene? scene) => scene is not null && scene != _game.Persistent ? scene : _game.ActiveScene;
+
+    private Scene? SceneOf(NavAgent agent) => Resolve(agent.Owner.Scene);
+
+    private void Ensure(Scene? scene)
+    {
+        if (scene is { IsLoaded: true } && !_scenes.ContainsKey(scene))
+        {
+            Ensure(scene, inline: !BakeInBackground);
+        }
+    }
+
+    private SceneNav Ensure(Scene scene, bool inline)
+    {
+        if (!_scenes.TryGetValue(scene, out var nav))
+        {
+            nav = new SceneNav();
+            _scenes.Add(scene, nav);
+            Start(scene, nav, inline);
+        }
+
+        return nav;
+    }
+
+    private void Start(Scene scene, SceneNav nav, bool inline)
+    {
+        NavGridBaker baker;
+        try
+        {
+            baker = NavGridBaker.Copy(scene);
+        }
+        catch (Exception e)
+        {
+            Fail(scene, nav, e);
+            return;
+        }
+
+        if (inline || baker.CellCount <= InlineCells)
+        {
+            try
+            {
+                nav.Install(baker.Bake());
+                _game.Log.Write(Describe(scene));
+            }
+            catch (Exception e)
+            {
+                Fail(scene, nav, e);
+            }
+
+            return;
+        }
+
+        nav.Baking = Task.Run(baker.Bake);
+    }
+
+    private void Finish(Scene scene, SceneNav nav, Task<NavGrid> task)
+    {
+        if (task.IsCompletedSuccessfully)
+        {
+            nav.Install(task.Result);
+            _game.Log.Write(Describe(scene));
+        }
+        else
+        {
+            nav.Baking = null;
+            Fail(scene, nav, task.Exception?.InnerException ?? new InvalidOperationException("the bake was cancelled"));
+        }
+    }
+
+    private void Fail(Scene scene, SceneNav nav, Exception e)
+    {
+        // Agents then go on walking straight; the fault is logged, not thrown into the frame.
+        nav.Problem = e.Message;
+        _game.Log.Write(Describe(scene));
+    }
+
+    private void ForgetUnloaded()
+    {
+        _gone.Clear();
+        foreach (var scene in _scenes.Keys)
+        {
+            if (!scene.IsLoaded)
+            {
+                _gone.Add(scene);
+            }
+        }
+
+        for (var i = 0; i < _gone.Count; i++)
+        {
+            _scenes.Remove(_gone[i]);
         }
     }
 }
