@@ -65,7 +65,13 @@ internal static class Launcher
 
     private static int Check(string contentFolder, TextWriter stdout)
     {
-        IReadOnlyList<string> faults = [.. ContentChecker.CheckAll(contentFolder), .. GameConfig.Check(contentFolder), .. MenuLinks.Check(contentFolder)];
+        var notes = new List<string>();
+        IReadOnlyList<string> faults = [.. ContentChecker.CheckAll(contentFolder, notes), .. GameConfig.Check(contentFolder), .. MenuLinks.Check(contentFolder)];
+        foreach (var note in notes)
+        {
+            stdout.WriteLine(note);
+        }
+
         foreach (var fault in faults)
         {
             stdout.WriteLine(fault);

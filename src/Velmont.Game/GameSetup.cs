@@ -1,4 +1,5 @@
 using Velmont.Engine.Core;
+using Velmont.Engine.Navigation;
 using Velmont.Engine.Scenarios;
 using Velmont.Gameplay.Platform;
 using Velmont.Gameplay.Platform.Ads;
@@ -31,5 +32,6 @@ public static class GameSetup
         LinkCommands.Register(commands);
         HeliCommands.Register(commands);
         DriveCommands.Register(commands);
+        NavCommands.Register(commands);
     }
 }

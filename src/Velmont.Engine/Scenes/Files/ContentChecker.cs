@@ -1,6 +1,7 @@
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
 using Velmont.Engine.Interface;
+using Velmont.Engine.Navigation;
 
 namespace Velmont.Engine.Scenes.Files;
 
@@ -10,9 +11,10 @@ public static class ContentChecker
     /// <summary>
     /// Every fault line of the content: the scene list, each listed scene (read, then built in a
     /// throwaway game), every template file even when unused, and scene files the list leaves out.
-    /// Empty when all is well.
+    /// Empty when all is well. <paramref name="notes"/>, when given, gets a line of navigation bake
+    /// figures for each scene that has agents or bake settings.
     /// </summary>
-    public static IReadOnlyList<string> CheckAll(string contentFolder)
+    public static IReadOnlyList<string> CheckAll(string contentFolder, ICollection<string>? notes = null)
     {
         var content = new ContentFiles(contentFolder);
         var faults = new Faults();
@@ -36,7 +38,7 @@ public static class ContentChecker
                 faults.AddRange(found.Lines);
                 if (plan is not null && found.Count == 0)
                 {
-                    BuildInGame(table, name, plan, dataFolder, faults);
+                    BuildInGame(table, name, plan, dataFolder, faults, notes);
                 }
             }
 
@@ -64,7 +66,7 @@ public static class ContentChecker
         return faults.Lines;
     }
 
-    private static void BuildInGame(SceneTable table, string name, PreparedScene plan, string dataFolder, Faults faults)
+    private static void BuildInGame(SceneTable table, string name, PreparedScene plan, string dataFolder, Faults faults, ICollection<string>? notes)
     {
         var source = new Prepared(table, plan, faults);
         using var game = new Game(new GameOptions { Scenes = source, Device = new HeadlessDevice(dataFolder), Seed = 1 });
@@ -75,6 +77,29 @@ public static class ContentChecker
         }
 
         CheckButtons(game, plan.File, faults);
+        CheckNavigation(game, plan.File, faults, notes);
+    }
+
+    // Bakes the grid of a scene whose agents will walk on it, to show its figures or why it failed.
+    private static void CheckNavigation(Game game, string file, Faults faults, ICollection<string>? notes)
+    {
+        var agents = new List<NavAgent>();
+        var settings = new List<NavBakeSettings>();
+        game.FindAll(agents, includeHidden: true);
+        game.FindAll(settings, includeHidden: true);
+        if (agents.Count == 0 && settings.Count == 0)
+        {
+            return;
+        }
+
+        var nav = NavigationService.Of(game);
+        if (nav.BakeNow(game.ActiveScene) is null)
+        {
+            faults.Add(file, null, null, nav.Describe(game.ActiveScene));
+            return;
+        }
+
+        notes?.Add(nav.Describe(game.ActiveScene));
     }
 
     // A button whose operation is misspelt would only be found when a player presses it. Buttons
