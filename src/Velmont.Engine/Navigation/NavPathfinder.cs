@@ -22,10 +22,8 @@ public sealed class NavPathfinder
     private readonly int[] _from;
     private readonly int[] _seen;
     private readonly int[] _done;
-    private int[] _heapCell = new int[256];
-    private float[] _heapKey = new float[256];
+    private readonly PriorityQueue<int, float> _open = new(256);
     private int[] _chain = new int[256];
-    private int _heapCount;
     private int _round;
 
     public NavPathfinder(NavGrid grid)
@@ -164,14 +162,13 @@ public sealed class NavPathfinder
         var width = _grid.Width;
         var gx = goal % width;
         var gz = goal / width;
-        _heapCount = 0;
+        _open.Clear();
         _cost[start] = 0f;
         _from[start] = -1;
         _seen[start] = _round;
-        Push(start, Guess(start % width, start / width, gx, gz));
-        while (_heapCount > 0)
+        _open.Enqueue(start, Guess(start % width, start / width, gx, gz));
+        while (_open.TryDequeue(out var cell, out _))
         {
-            var cell = Pop();
             if (_done[cell] == _round)
             {
                 continue;
@@ -207,7 +204,7 @@ public sealed class NavPathfinder
                     _seen[n] = _round;
                     _cost[n] = cost;
                     _from[n] = cell;
-                    Push(n, cost + Guess(nx, nz, gx, gz));
+                    _open.Enqueue(n, cost + Guess(nx, nz, gx, gz));
                 }
             }
         }
@@ -257,71 +254,5 @@ public sealed class NavPathfinder
         }
 
         into.Add(end);
-    }
-
-    private void Push(int cell, float key)
-    {
-        if (_heapCount == _heapCell.Length)
-        {
-            Array.Resize(ref _heapCell, _heapCell.Length * 2);
-            Array.Resize(ref _heapKey, _heapKey.Length * 2);
-        }
-
-        var i = _heapCount++;
-        while (i > 0)
-        {
-            var parent = (i - 1) >> 1;
-            if (_heapKey[parent] <= key)
-            {
-                break;
-            }
-
-            _heapCell[i] = _heapCell[parent];
-            _heapKey[i] = _heapKey[parent];
-            i = parent;
-        }
-
-        _heapCell[i] = cell;
-        _heapKey[i] = key;
-    }
-
-    private int Pop()
-    {
-        var top = _heapCell[0];
-        var count = --_heapCount;
-        if (count == 0)
-        {
-            return top;
-        }
-
-        var cell = _heapCell[count];
-        var key = _heapKey[count];
-        var i = 0;
-        while (true)
-        {
-            var child = (2 * i) + 1;
-            if (child >= count)
-            {
-                break;
-            }
-
-            if (child + 1 < count && _heapKey[child + 1] < _heapKey[child])
-            {
-                child++;
-            }
-
-            if (_heapKey[child] >= key)
-            {
-                break;
-            }
-
-            _heapCell[i] = _heapCell[child];
-            _heapKey[i] = _heapKey[child];
-            i = child;
-        }
-
-        _heapCell[i] = cell;
-        _heapKey[i] = key;
-        return top;
     }
 }

@@ -46,6 +46,19 @@ internal sealed class NavWorld : IDisposable
         return nearest;
     }
 
+    /// <summary>Runs the game for <paramref name="frames"/>; how near the agent came to the walls meanwhile.</summary>
+    public float Walk(NavAgent agent, int frames)
+    {
+        var least = float.PositiveInfinity;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            Game.Run(1);
+            least = MathF.Min(least, Clearance(agent.Owner.Position));
+        }
+
+        return least;
+    }
+
     /// <summary>The least clearance along the path from <paramref name="from"/> through its corners, sampled every 5 cm.</summary>
     public float PathClearance(Vector3 from, NavPath path)
     {

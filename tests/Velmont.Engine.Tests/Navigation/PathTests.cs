@@ -30,12 +30,7 @@ public sealed class PathTests
 
         var agent = NavAgentTests.Agent(world.Game, from);
         agent.SetDestination(to);
-        var least = float.PositiveInfinity;
-        for (var frame = 0; frame < 60 * 12; frame++)
-        {
-            world.Game.Run(1);
-            least = MathF.Min(least, world.Clearance(agent.Owner.Position));
-        }
+        var least = world.Walk(agent, 60 * 12);
 
         Assert.True(least >= 0.45f, $"the agent came {least} m from the wall");
         Assert.InRange(Vector3.Distance(agent.Owner.Position, to), 0f, agent.StoppingDistance + 0.1f);
@@ -70,12 +65,7 @@ public sealed class PathTests
 
         var agent = NavAgentTests.Agent(world.Game, from);
         agent.SetDestination(to);
-        var least = float.PositiveInfinity;
-        for (var frame = 0; frame < 60 * 12; frame++)
-        {
-            world.Game.Run(1);
-            least = MathF.Min(least, world.Clearance(agent.Owner.Position));
-        }
+        var least = world.Walk(agent, 60 * 12);
 
         var at = agent.Owner.Position;
         Assert.True(least >= 0.45f, $"{what}: the agent came {least} m from a wall");
