@@ -7,7 +7,7 @@ namespace Velmont.Desktop.Audio;
 /// the same on every run and machine (the noise is seeded), peaks below full scale, and one-shots
 /// start and end at rest. Loops are closed so their end runs into their start.
 /// </summary>
-internal static class ClipSynth
+internal static partial class ClipSynth
 {
     public const int SampleRate = 44100;
 
@@ -21,6 +21,11 @@ internal static class ClipSynth
         new("footstep", 0.18f, false, Footstep),
         new("splash", 0.9f, false, Splash),
         new("growl", 0.8f, false, Growl),
+        new("swish", 0.3f, false, Swish),
+        new("roar", 3.0f, false, Roar),
+        new("grunt", 2.4f, false, Grunt),
+        new("howl", 4.0f, false, Howl),
+        new("bellow", 3.5f, false, Bellow),
     ];
 
     private static readonly string[] NameList = Array.ConvertAll(Recipes, r => r.Name);

@@ -36,7 +36,7 @@ public sealed class PlayerTemplateTests : IDisposable
     }
 
     [Fact]
-    public void Trigger_volumes_in_its_way_see_the_root_as_Target_and_the_hitbox_as_Player()
+    public void Trigger_volumes_in_its_way_see_the_root_as_Target_the_hitbox_as_Player_and_the_strike_volume_as_Udar()
     {
         var zone = Build.Box(_game, "Zone", new Vector3(0f, 1f, 4f), new Vector3(4f, 2f, 1f), trigger: true);
         var seen = zone.Add<TagLog>();
@@ -44,7 +44,7 @@ public sealed class PlayerTemplateTests : IDisposable
         _game.Input.SetAxis("Vertical", 1f);
         _game.Run(180);
 
-        Assert.Equal(["Player", "Target"], seen.Tags.Order());
+        Assert.Equal(["Player", "Target", "Udar"], seen.Tags.Order());
         Assert.True(Player.Position.Z > 6f);
         Assert.Equal(0f, Player.Position.Y, 1);
     }

@@ -76,16 +76,9 @@ public sealed class Wasted : Component
         slider?.SetActive(false);
     }
 
-    public void NewGame() => Leave(NewGameLevelName);
+    public void NewGame() => LossPanel.Leave(Game, NewGameLevelName);
 
-    public void Menu() => Leave("LoadMenu");
-
-    private void Leave(string scene)
-    {
-        Ad.ad?.AdInterstitial();
-        Freeze.Release(Game);
-        Game.LoadScene(scene);
-    }
+    public void Menu() => LossPanel.Leave(Game, "LoadMenu");
 
     private void Inside(bool inside)
     {
