@@ -38,6 +38,9 @@ public sealed class WaypointProgressTracker : Component
     /// <summary>The car's speed as the tracker measures it, metres per second.</summary>
     public float Speed { get; private set; }
 
+    /// <summary>Set by the car's driver while it keeps the car still on purpose (before the start, parked after the finish).</summary>
+    public bool Holding { get; set; }
+
     /// <summary>Starts the progress again from wherever the car stands now.</summary>
     public void Reset() => _placed = false;
 

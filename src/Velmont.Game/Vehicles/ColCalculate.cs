@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Engine.Physics;
+using Velmont.Gameplay.Platform.Traffic;
+
+namespace Velmont.Gameplay.Vehicles;
+
+/// <summary>
+/// Sparks where the player's car hits something hard: while its status is 3 (driven by the player),
+/// a collision at 3 metres per second or more with anything on layer 0, 10 or 13 (walls, barriers,
+/// other cars) puts a copy of <see cref="spark"/> at the first contact point. Only the newest copy
+/// is kept: the older ones are destroyed on the next frame.
+/// </summary>
+public sealed class ColCalculate : Component
+{
+    public SceneObject? spark;
+    public RigidBody? rig;
+    public SceneObject? sparkclone;
+    public Vector3 pos;
+    public List<SceneObject> destroyparticle = [];
+
+    /// <summary>The slowest collision that sparks, metres per second.</summary>
+    public const float SparkSpeed = 3f;
+
+    private VehicleStatus? _status;
+
+    /// <summary>Whether a hit on an object of layer <paramref name="layer"/> sparks.</summary>
+    public static bool SparksOn(int layer) => layer is 0 or 10 or 13;
+
+    protected override void OnCreated()
+    {
+        rig = Get<RigidBody>();
+        destroyparticle = [];
+        _status = Get<VehicleStatus>();
+    }
+
+    protected override void OnCollisionStart(Collision collision)
+    {
+        if (!PlayerDriven || rig is null || rig.Velocity.Length() < SparkSpeed || !SparksOn(collision.OtherLayer) || collision.Contacts.Count == 0 || spark is null)
+        {
+            return;
+        }
+
+        var contact = collision.Contacts[0];
+        Game.Log.Write(string.Create(CultureInfo.InvariantCulture, $"({contact.X:0.00}, {contact.Y:0.00}, {contact.Z:0.00})"));
+        pos = contact;
+        sparkclone = Game.Copy(spark, pos, Quaternion.Identity);
+        destroyparticle.Add(sparkclone);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!PlayerDriven || destroyparticle.Count <= 1)
+        {
+            return;
+        }
+
+        var last = destroyparticle.Count - 1;
+        for (var i = 0; i < last; i++)
+        {
+            if (destroyparticle[i] is { IsDestroyed: false } old)
+            {
+                old.Destroy();
+            }
+        }
+
+        destroyparticle.RemoveRange(0, last);
+    }
+
+    private bool PlayerDriven => _status is { status: VehicleStatus.Player };
+}
