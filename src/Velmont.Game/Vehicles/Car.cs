@@ -53,7 +53,15 @@ public sealed class Car : Component
         _logLine = trans?.Name ?? "";
     }
 
-    protected override void OnFirstFrame() => _body = Get<RigidBody>();
+    protected override void OnFirstFrame()
+    {
+        _body = Get<RigidBody>();
+
+        // A tracker added after this component makes its target point only then.
+        _tracker ??= Get<WaypointProgressTracker>();
+        trans ??= _tracker?.Target;
+        _logLine = trans?.Name ?? "";
+    }
 
     protected override void OnFrame()
     {

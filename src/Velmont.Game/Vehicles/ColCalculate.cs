@@ -37,12 +37,20 @@ public sealed class ColCalculate : Component
 
     protected override void OnCollisionStart(Collision collision)
     {
-        if (!PlayerDriven || rig is null || rig.Velocity.Length() < SparkSpeed || !SparksOn(collision.OtherLayer) || collision.Contacts.Count == 0 || spark is null)
+        if (collision.Contacts.Count > 0)
+        {
+            Hit(collision.OtherLayer, collision.Contacts[0]);
+        }
+    }
+
+    /// <summary>A collision started with an object on <paramref name="layer"/>, first touching at <paramref name="contact"/>.</summary>
+    internal void Hit(int layer, Vector3 contact)
+    {
+        if (!PlayerDriven || rig is null || rig.Velocity.Length() < SparkSpeed || !SparksOn(layer) || spark is null)
         {
             return;
         }
 
-        var contact = collision.Contacts[0];
         Game.Log.Write(string.Create(CultureInfo.InvariantCulture, $"({contact.X:0.00}, {contact.Y:0.00}, {contact.Z:0.00})"));
         pos = contact;
         sparkclone = Game.Copy(spark, pos, Quaternion.Identity);

@@ -1,5 +1,6 @@
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
+using Velmont.Gameplay.Platform.CarAI;
 
 namespace Velmont.Gameplay.Missions;
 
@@ -13,6 +14,9 @@ public sealed class RaceCountdown : Component
 
     /// <summary>Seconds counted down before the start.</summary>
     public int seconds = 3;
+
+    /// <summary>The computer drivers, let go at the start.</summary>
+    public List<AiDriver> drivers = [];
 
     private static readonly string[] Digits = ["GO!", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
     private float _elapsed;
@@ -34,6 +38,14 @@ public sealed class RaceCountdown : Component
         if (!IsGreen && _elapsed >= seconds)
         {
             IsGreen = true;
+            foreach (var d in drivers)
+            {
+                if (d is not null)
+                {
+                    d.Driving = true;
+                }
+            }
+
             Green?.Invoke();
         }
 

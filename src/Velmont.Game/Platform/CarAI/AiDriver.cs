@@ -27,17 +27,23 @@ public sealed class AiDriver : Component
     public float LookAhead = 22f;
 
     /// <summary>Layers of the cars it looks out for.</summary>
-    public int CarMask = (1 << CarDrive.VehicleLayer) | (1 << 13);
+    public int CarMask = (1 << CarDrive.VehicleLayer) | (1 << CarDrive.RacerLayer);
 
     // Sideways grip a driver of full skill counts on (m/s²), and braking it plans with.
     private const float FullCornerGrip = 9.5f;
     private const float FullBraking = 9f;
     private const float PassingLane = 3.2f;
+    private const float ReachedShare = 0.84f;
     private const float PullOverLane = 9f;
+
+    // Seconds a car keeps to the passing side after it last saw the car it is passing.
+    private const float PassFor = 2.5f;
 
     private CarDrive? _car;
     private WaypointProgressTracker? _tracker;
     private float _lane;
+    private float _passSide = 1f;
+    private float _passing;
 
     /// <summary>The speed it aims for now, metres per second.</summary>
     public float WantedSpeed { get; private set; }
@@ -71,17 +77,26 @@ public sealed class AiDriver : Component
         _tracker.Holding = done && MathF.Abs(speed) < 0.5f;
 
         // Speed: the slowest of the top speed, each corner within braking distance, and the car ahead.
-        var top = _car.MaxSpeed * (0.8f + (0.2f * skill));
-        var grip = FullCornerGrip * (0.62f + (0.38f * skill));
+        // The car's engine fades to nothing at its top speed, so flat out it settles at about this share of it.
+        var top = _car.MaxSpeed * ReachedShare * (0.72f + (0.28f * skill));
+        var grip = FullCornerGrip * (0.55f + (0.45f * skill));
         var braking = FullBraking * (0.7f + (0.3f * skill));
-        var wanted = done ? 0f : CornerLimit(circuit, _tracker.Progress, top, grip, braking);
+        // Past its distance it slows to a crawl as it pulls over, and stops 48 metres on.
+        var wanted = done ? MathF.Max(0f, 12f - (0.25f * (_tracker.Progress - StopAfter))) : CornerLimit(circuit, _tracker.Progress, top, grip, braking);
         var lane = done ? PullOverLane : 0f;
-        if (!done && CarAhead(out var gap, out var theirSpeed))
+        if (!done && CarAhead(out var gap, out var theirSpeed, out var theirSide))
         {
-            // Close on a slower car no faster than the gap allows, and swing out to pass it.
+            // Close on a slower car no faster than the gap allows, and swing out to the side it is not on.
             var closing = theirSpeed + (MathF.Max(0f, gap - 7f) * 0.6f);
             wanted = MathF.Min(wanted, MathF.Max(closing, theirSpeed * 0.9f));
-            lane = _lane >= 0f ? PassingLane : -PassingLane;
+            _passSide = theirSide > 0f ? -1f : 1f;
+            _passing = PassFor;
+        }
+
+        if (!done && _passing > 0f)
+        {
+            _passing -= Game.Clock.FrameStep;
+            lane = _passSide * PassingLane;
         }
 
         _lane += Math.Clamp(lane - _lane, -4f * Game.Clock.FrameStep, 4f * Game.Clock.FrameStep);
@@ -94,14 +109,14 @@ public sealed class AiDriver : Component
         _car.Steer = Math.Clamp(angle * 2.2f, -1f, 1f);
         _car.Handbrake = false;
         var over = speed - wanted;
-        if (over > 0.8f)
+        if (done && speed < 0.8f)
+        {
+            _car.Park();
+        }
+        else if (over > 0.8f)
         {
             _car.Throttle = 0f;
             _car.Brake = Math.Clamp(over / 4f, 0.15f, 1f);
-        }
-        else if (done && MathF.Abs(speed) < 0.5f)
-        {
-            _car.Park();
         }
         else
         {
@@ -132,10 +147,11 @@ public sealed class AiDriver : Component
         return limit;
     }
 
-    private bool CarAhead(out float gap, out float theirSpeed)
+    private bool CarAhead(out float gap, out float theirSpeed, out float theirSide)
     {
         gap = 0f;
         theirSpeed = 0f;
+        theirSide = 0f;
         var forward = Owner.Forward;
         var origin = Position + new Vector3(0f, 0.6f, 0f) + (forward * 2.6f);
         if (!Game.Physics.SphereCast(origin, 1.0f, forward, LookAhead, out var hit, CarMask) || hit.Collider is null)
@@ -146,6 +162,9 @@ public sealed class AiDriver : Component
         var body = hit.Collider.Owner.Get<RigidBody>();
         theirSpeed = body is null ? 0f : Vector3.Dot(body.Velocity, forward);
         gap = hit.Distance;
-        return theirSpeed < _car!.Speed + 0.5f;
+        theirSide = Owner.WorldToLocal(hit.Collider.Owner.Position).X;
+
+        // One already beside it, in the other lane, is being passed: no reason to slow down.
+        return theirSpeed < _car!.Speed + 0.5f && MathF.Abs(theirSide) < 2.2f;
     }
 }

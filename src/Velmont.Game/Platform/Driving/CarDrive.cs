@@ -24,8 +24,11 @@ public sealed class CarDrive : Component
     /// <summary>Layer of cars' own colliders; the wheels' rays do not see it.</summary>
     public const int VehicleLayer = 9;
 
+    /// <summary>Layer of the computer cars of a race, which the player's car sparks on; the wheels' rays do not see it either.</summary>
+    public const int RacerLayer = 13;
+
     /// <summary>What a wheel stands on: everything but cars and the ignore layer.</summary>
-    public const int GroundMask = PhysicsWorld.DefaultMask & ~(1 << VehicleLayer);
+    public const int GroundMask = PhysicsWorld.DefaultMask & ~(1 << VehicleLayer) & ~(1 << RacerLayer);
 
     private const float Gravity = 9.81f;
 

@@ -23,9 +23,6 @@ namespace Velmont.Gameplay.Platform.Driving;
 public sealed class PlayerDriver : Component
 {
     public static readonly InputKey EnterKey = InputKey.Of("e");
-    public static readonly InputKey HandbrakeKey = InputKey.Of("space");
-    public static readonly InputAxis RightTrigger = InputAxis.Of("Gamepad Right Trigger");
-    public static readonly InputAxis LeftTrigger = InputAxis.Of("Gamepad Left Trigger");
 
     /// <summary>The driving controls: pedals, steering, handbrake, the get-out button and the speed.</summary>
     public SceneObject? controls;
@@ -170,32 +167,7 @@ public sealed class PlayerDriver : Component
             return;
         }
 
-        var throttle = input.Axis(InputAxis.Vertical) + input.Axis(RightTrigger) - input.Axis(LeftTrigger);
-        if (gas is { IsHeld: true })
-        {
-            throttle += 1f;
-        }
-
-        if (brake is { IsHeld: true })
-        {
-            throttle -= 1f;
-        }
-
-        var steer = input.Axis(InputAxis.Horizontal);
-        if (left is { IsHeld: true })
-        {
-            steer -= 1f;
-        }
-
-        if (right is { IsHeld: true })
-        {
-            steer += 1f;
-        }
-
-        car.Throttle = Math.Clamp(throttle, -1f, 1f);
-        car.Steer = Math.Clamp(steer, -1f, 1f);
-        car.Brake = 0f;
-        car.Handbrake = input.IsHeld(HandbrakeKey) || handbrake is { IsHeld: true };
+        DriveInput.Apply(Game, car, gas, brake, left, right, handbrake);
         Seat();
         ShowSpeed(car.Speed);
     }
