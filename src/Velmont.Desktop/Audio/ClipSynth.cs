@@ -21,6 +21,7 @@ internal static partial class ClipSynth
         new("footstep", 0.18f, false, Footstep),
         new("splash", 0.9f, false, Splash),
         new("growl", 0.8f, false, Growl),
+        new("till", 0.9f, false, Till),
         new("swish", 0.3f, false, Swish),
         new("roar", 3.0f, false, Roar),
         new("grunt", 2.4f, false, Grunt),
@@ -255,6 +256,37 @@ internal static partial class ClipSynth
 
         FadeEdges(x, SampleRate, 0f, 0.18f);
         Normalise(x, 0.7f);
+        return x;
+    }
+
+    // A shop's till: the drawer's clack, then two bright bell pings a little apart.
+    private static float[] Till(int n)
+    {
+        float[] pings = [2637.02f, 3135.96f];
+        float[] at = [0.05f, 0.16f];
+        var x = new float[n];
+        var noise = new Noise(0x5EED_0E06);
+        var clack = new LowPass(2500f, SampleRate);
+        for (var i = 0; i < n; i++)
+        {
+            var t = Time(i);
+            x[i] = 0.8f * clack.Next(noise.Next()) * Strike(t, 0.001f, 0.012f);
+            for (var k = 0; k < pings.Length; k++)
+            {
+                var u = t - at[k];
+                if (u < 0f)
+                {
+                    continue;
+                }
+
+                // The overtone sits off the octave, as a small struck bell's does.
+                var f = pings[k];
+                x[i] += (Sine(f, u) + (0.4f * Sine(2.76f * f, u) * MathF.Exp(-u / 0.05f))) * Strike(u, 0.002f, 0.22f);
+            }
+        }
+
+        FadeEdges(x, SampleRate, 0f, 0.05f);
+        Normalise(x, 0.65f);
         return x;
     }
 }
