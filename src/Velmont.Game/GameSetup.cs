@@ -6,6 +6,7 @@ using Velmont.Gameplay.Platform.Ads;
 using Velmont.Gameplay.Platform.Android;
 using Velmont.Gameplay.Platform.Driving;
 using Velmont.Gameplay.Platform.Links;
+using Velmont.Gameplay.Platform.Shooting;
 using Velmont.Gameplay.Vehicles;
 
 namespace Velmont.Gameplay;
@@ -33,5 +34,6 @@ public static class GameSetup
         HeliCommands.Register(commands);
         DriveCommands.Register(commands);
         NavCommands.Register(commands);
+        ShootingCommands.Register(commands);
     }
 }

@@ -29,20 +29,7 @@ public static class Island
     public const int LightTreeEvery = 3;
 
     /// <summary>The height of the ground at (x, z): the grass, or the highest hill there.</summary>
-    public static float Height(IslandPlan plan, float x, float z)
-    {
-        var y = Grass;
-        foreach (var h in plan.Hills)
-        {
-            var d2 = ((x - h.X) * (x - h.X)) + ((z - h.Z) * (z - h.Z));
-            if (d2 < h.Radius * h.Radius)
-            {
-                y = MathF.Max(y, Grass + h.Height - h.Radius + MathF.Sqrt((h.Radius * h.Radius) - d2));
-            }
-        }
-
-        return y;
-    }
+    public static float Height(IslandPlan plan, float x, float z) => Rolling.Height(Grass, plan.Hills, x, z);
 
     private static GeneratedFile Land(IslandPlan plan)
     {

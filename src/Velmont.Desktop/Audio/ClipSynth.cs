@@ -27,6 +27,9 @@ internal static partial class ClipSynth
         new("grunt", 2.4f, false, Grunt),
         new("howl", 4.0f, false, Howl),
         new("bellow", 3.5f, false, Bellow),
+        new("gunshot", 0.6f, false, Gunshot),
+        new("thud", 0.2f, false, Thud),
+        new("clink", 0.45f, false, Clink),
     ];
 
     private static readonly string[] NameList = Array.ConvertAll(Recipes, r => r.Name);
@@ -181,6 +184,58 @@ internal static partial class ClipSynth
     }
 
     // A soft thud: dull noise and a low knock, both gone within a tenth of a second.
+    // A sharp crack of bright noise over a low boom, with a short tail of its echo.
+    private static float[] Gunshot(int n)
+    {
+        var x = new float[n];
+        var noise = new Noise(0x5EED_0E21);
+        var tone = new LowPass(5000f, SampleRate);
+        for (var i = 0; i < n; i++)
+        {
+            var t = Time(i);
+            tone.SetCutoff(600f + (4400f * MathF.Exp(-t / 0.05f)), SampleRate);
+            var crack = tone.Next(noise.Next()) * Strike(t, 0.001f, 0.06f);
+            var echo = 0.25f * tone.Next(noise.Next()) * Strike(MathF.Max(0f, t - 0.12f), 0.01f, 0.15f);
+            x[i] = crack + echo + (0.8f * Sine(60f, t) * Strike(t, 0.002f, 0.08f));
+        }
+
+        FadeEdges(x, SampleRate, 0f, 0.05f);
+        Normalise(x, 0.7f);
+        return x;
+    }
+
+    // A dull knock of a bullet into earth or a body.
+    private static float[] Thud(int n)
+    {
+        var x = new float[n];
+        var noise = new Noise(0x5EED_0E22);
+        var dull = new LowPass(400f, SampleRate);
+        for (var i = 0; i < n; i++)
+        {
+            var t = Time(i);
+            x[i] = (dull.Next(noise.Next()) * 3f * Strike(t, 0.002f, 0.03f)) + (0.6f * Sine(110f, t) * Strike(t, 0.002f, 0.04f));
+        }
+
+        FadeEdges(x, SampleRate, 0f, 0.02f);
+        Normalise(x, 0.55f);
+        return x;
+    }
+
+    // A tin struck: two inharmonic partials that ring a moment.
+    private static float[] Clink(int n)
+    {
+        var x = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var t = Time(i);
+            x[i] = (Sine(2350f, t) + (0.6f * Sine(3910f, t)) + (0.3f * Sine(5230f, t))) * Strike(t, 0.001f, 0.08f);
+        }
+
+        FadeEdges(x, SampleRate, 0f, 0.03f);
+        Normalise(x, 0.5f);
+        return x;
+    }
+
     private static float[] Footstep(int n)
     {
         var x = new float[n];

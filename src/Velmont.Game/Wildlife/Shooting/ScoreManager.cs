@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Velmont.Engine.Interface;
 
 namespace Velmont.Gameplay.Wildlife.Shooting;
@@ -20,6 +21,9 @@ public sealed class ScoreManager : Engine.Core.Component
     private bool showdistance;
     private int scorePlus;
     private string hitType = "";
+
+    /// <summary>Moves the score and best-distance lines, pixels; a scene whose corner is taken by other buttons sets it.</summary>
+    public Vector2 Offset;
 
     // The texts are built when their numbers change, not every drawing pass.
     private GuiStyle? _big;
@@ -105,8 +109,8 @@ public sealed class ScoreManager : Engine.Core.Component
             _bestText = string.Create(CultureInfo.InvariantCulture, $"BEST {best} M.");
         }
 
-        gui.Label(new Rect(20f, 20f, 300f, 40f), _scoreText, _big!);
-        gui.Label(new Rect(20f, 60f, 300f, 40f), _bestText, _small!);
+        gui.Label(new Rect(20f + Offset.X, 20f + Offset.Y, 300f, 40f), _scoreText, _big!);
+        gui.Label(new Rect(20f + Offset.X, 60f + Offset.Y, 300f, 40f), _bestText, _small!);
         if (showdistance)
         {
             var screen = Game.Device.Screen;
