@@ -33,6 +33,7 @@ internal static class LaunchCommand
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles it)." };
         var measureFps = new Option<float?>("--measure-fps") { Description = $"Play for this many seconds (more than 0, at most {MaxMeasureSeconds:0}), print the frames per second, and quit." };
         var noInstancing = new Option<bool>("--no-instancing") { Description = "Draw every shape with a draw call of its own (to measure what instancing saves)." };
+        var showNavGrid = new Option<bool>("--show-navgrid") { Description = "Show the navigation grid round where the camera looks: green where agents walk, red where they may not." };
         var verbose = new Option<bool>("--verbose") { Description = "Also print the game's diagnostic lines and the native libraries' messages on the console (while playing they go to velmont.log in the data folder either way)." };
 
         width.CustomParser = r => Whole(r, "--width", MinWidth, MaxSide);
@@ -42,7 +43,7 @@ internal static class LaunchCommand
 
         var root = new RootCommand("Velmont: a 3D open-world game. From a checkout, tools/velmont runs it (building it first when needed).")
         {
-            headless, play, dataDir, seed, check, content, scene, width, height, fullscreen, noInstancing, measureFps, verbose,
+            headless, play, dataDir, seed, check, content, scene, width, height, fullscreen, noInstancing, measureFps, showNavGrid, verbose,
         };
 
         root.SetAction(result => launch(new LaunchOptions
@@ -57,6 +58,7 @@ internal static class LaunchCommand
             Window = new(result.GetValue(width), result.GetValue(height), result.GetValue(fullscreen)),
             Instancing = !result.GetValue(noInstancing),
             MeasureFps = result.GetValue(measureFps),
+            ShowNavGrid = result.GetValue(showNavGrid),
             Verbose = result.GetValue(verbose),
         }));
 

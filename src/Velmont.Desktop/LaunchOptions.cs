@@ -26,6 +26,9 @@ internal sealed class LaunchOptions
     /// <summary>Seconds to measure frames per second over, then quit; null plays normally.</summary>
     public float? MeasureFps { get; init; }
 
+    /// <summary>Draws the navigation grid round where the camera looks.</summary>
+    public bool ShowNavGrid { get; init; }
+
     /// <summary>Diagnostic lines and native libraries' messages go to the console as well as the log file.</summary>
     public bool Verbose { get; init; }
 }

@@ -4,6 +4,7 @@ using Velmont.Desktop.Logging;
 using Velmont.Desktop.Window;
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
+using Velmont.Engine.Navigation;
 using Velmont.Engine.Scenarios;
 using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay;
@@ -188,6 +189,7 @@ internal static class Launcher
             LogSink = log,
         });
         GameSetup.Install(game);
+        NavigationService.Of(game).ShowGrid = options.ShowNavGrid;
         return game;
     }
 

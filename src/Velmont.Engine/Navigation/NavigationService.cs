@@ -43,9 +43,17 @@ public sealed class NavigationService : IGameService<NavigationService>, IFrameH
     /// <summary>Large grids bake on a worker thread; off, every bake finishes on the frame it starts (scripted runs, checks).</summary>
     public bool BakeInBackground { get; set; } = true;
 
+    /// <summary>Shows the active scene's grid round where the camera looks (<see cref="NavGridView"/>).</summary>
+    public bool ShowGrid { get; set; }
+
     public void OnFrame()
     {
         ForgetUnloaded();
+        if (ShowGrid)
+        {
+            ShowView();
+        }
+
         for (var i = 0; i < _agents.Count; i++)
         {
             Ensure(SceneOf(_agents[i]));
@@ -255,6 +263,20 @@ public sealed class NavigationService : IGameService<NavigationService>, IFrameH
         // Agents then go on walking straight; the fault is logged, not thrown into the frame.
         nav.Problem = e.Message;
         _game.Log.Write(Describe(scene));
+    }
+
+    private NavGridView? _view;
+
+    private void ShowView()
+    {
+        var scene = _game.ActiveScene;
+        if (_view is { Owner.IsDestroyed: false } view && view.Owner.Scene == scene)
+        {
+            return;
+        }
+
+        Ensure(scene);
+        _view = new SceneObject(_game, "NavGridView").Add<NavGridView>();
     }
 
     private void ForgetUnloaded()
