@@ -1,10 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Perfolizer.Mathematics.OutlierDetection;
 using Velmont.Engine.Core;
-using Velmont.Engine.Devices;
 using Velmont.Engine.Input;
-using Velmont.Engine.Scenes.Files;
-using Velmont.Gameplay;
 
 namespace Velmont.Benchmarks;
 
@@ -15,13 +11,7 @@ namespace Velmont.Benchmarks;
 /// "East" walks the eastern district's street instead, with the airport streamed in beside it.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(FrameColumns))]
-[InvocationCount(1)]
-[WarmupCount(200)]
-[IterationCount(2000)]
-
-// A slow frame is what the p99 is for; keep every sample.
-[Outliers(OutlierMode.DontRemove)]
+[Config(typeof(FrameSamples))]
 public class TownFrameBenchmarks
 {
     private const float Frame = 1f / 60f;
@@ -29,9 +19,8 @@ public class TownFrameBenchmarks
     // Four seconds each way keeps the walk on the same stretch of street however long the run.
     private const int FramesEachWay = 240;
 
-    private string _data = "";
+    private ShippedTown _town = null!;
     private Game _game = null!;
-    private Game.CurrentScope _scope;
     private int _frame;
 
     [Params("Start", "East")]
@@ -40,24 +29,8 @@ public class TownFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ComponentRegistry.Register(GameAssembly.Assembly);
-        var content = ShippedContent.Folder();
-        _data = Path.Combine(Path.GetTempPath(), "velmont-bench-town-" + Guid.NewGuid().ToString("N")[..12]);
-        _game = new Game(new GameOptions
-        {
-            Seed = 1,
-            Scenes = new SceneFileSource(content),
-            ContentFolder = content,
-            Device = new HeadlessDevice(_data),
-        });
-        _scope = _game.Enter();
-        GameSetup.Install(_game);
-        _game.LoadScene("City");
-        if (_game.LastSceneError is { } error)
-        {
-            throw new InvalidOperationException(error);
-        }
-
+        _town = new ShippedTown();
+        _game = _town.Game;
         var player = _game.Find("Player") ?? throw new InvalidOperationException("the town has no Player");
         if (Place == "East")
         {
@@ -88,12 +61,7 @@ public class TownFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _game.Dispose();
-        _scope.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Cleanup() => _town.Dispose();
 
     [Benchmark]
     public void SteadyTownFrame() => WalkFrame();

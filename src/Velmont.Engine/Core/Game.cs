@@ -32,6 +32,7 @@ public sealed partial class Game : IDisposable
     private readonly object?[] _slots = new object?[SlotIds.Capacity];
     private readonly int _maxPhysicsSteps;
     private readonly string _storeFileName;
+    private readonly bool _storeInBackground;
     private ProgressStore? _store;
     private float _physicsDebt;
     private float _masterVolume = 1f;
@@ -51,6 +52,7 @@ public sealed partial class Game : IDisposable
         Gui = new Gui(Input);
         Rendering = new RenderWorld(this);
         _storeFileName = options.StoreFileName;
+        _storeInBackground = options.StoreWritesInBackground;
         ContentFolder = options.ContentFolder;
         Lifecycle = new Lifecycle(this);
         TimedCalls = new TimedCalls(this);
@@ -93,10 +95,13 @@ public sealed partial class Game : IDisposable
     public UiInput Ui { get; } = new();
 
     /// <summary>The progress store in the data folder, opened on first use.</summary>
-    public ProgressStore Store => _store ??= new ProgressStore(System.IO.Path.Combine(Device.DataFolder, _storeFileName), Log.Write);
+    public ProgressStore Store => _store ??= new ProgressStore(System.IO.Path.Combine(Device.DataFolder, _storeFileName), Log.Write, _storeInBackground);
 
     /// <summary>Why progress cannot be saved right now ("Progress cannot be saved: …"), or null; opens no store.</summary>
     public string? StoreProblem => _store?.Problem;
+
+    /// <summary>Waits for the store's background writes, if a store is open; opens none.</summary>
+    internal void SettleStore() => _store?.Settle();
 
     /// <summary>0 stops game time, timed calls, sequences and physics; 1 is normal speed. Survives scene loads.</summary>
     public float TimeScale
@@ -630,10 +635,7 @@ public sealed partial class Game : IDisposable
         DisposeServices();
         Physics.Dispose();
         // Last chance to keep progress: no retry delay on the way out.
-        if (_store is { IsDirty: true })
-        {
-            _store.FlushNow();
-        }
+        _store?.Dispose();
     }
 
     private static string NewTemporaryFolder() =>

@@ -27,6 +27,9 @@ public sealed class GameOptions
     /// <summary>The progress store file name inside the data folder.</summary>
     public string StoreFileName { get; init; } = "progress.json";
 
+    /// <summary>The progress store does its file work on a thread of its own (false: on the game thread, as a flush is called).</summary>
+    public bool StoreWritesInBackground { get; init; } = true;
+
     /// <summary>Most physics steps one frame may catch up; the rest of a slow frame's time is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;
 }

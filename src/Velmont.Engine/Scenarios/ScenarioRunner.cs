@@ -167,6 +167,8 @@ public sealed partial class ScenarioRunner
     // Progress that cannot be saved fails the run as what it is, before an expectation trips over it.
     private void CheckStore(ScenarioLine line)
     {
+        // The store writes in the background; a line's writes are over before it is judged.
+        Game.SettleStore();
         if (Game.StoreProblem is { } problem)
         {
             throw new LineFailure($"{_file}:{line.Number}: {problem}", 1);
@@ -302,7 +304,11 @@ public sealed partial class ScenarioRunner
         Expectations++;
     }
 
-    private ProgressStore StoreOnDisk() => new(Game.Store.FilePath, static _ => { });
+    private ProgressStore StoreOnDisk()
+    {
+        Game.Store.Settle();
+        return new(Game.Store.FilePath, static _ => { });
+    }
 
     private sealed class LineFailure(string message, int exitCode) : Exception(message)
     {

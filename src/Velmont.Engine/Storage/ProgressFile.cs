@@ -77,13 +77,33 @@ internal static class ProgressFile
     public static byte[] Serialize(Dictionary<string, int> ints, Dictionary<string, string> strings)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        new Writer().Write(ints, strings, buffer);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// Writes the file's bytes into a buffer it is handed, reusing its JSON writer and its key arrays, so a
+    /// store that changes every frame allocates nothing to serialise once the buffers have grown.
+    /// </summary>
+    internal sealed class Writer
+    {
+        private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+        private static readonly JsonWriterOptions Options = new() { Indented = true, NewLine = "\n" };
+        private Utf8JsonWriter? _json;
+        private string[] _intKeys = [];
+        private string[] _stringKeys = [];
+
+        public void Write(Dictionary<string, int> ints, Dictionary<string, string> strings, ArrayBufferWriter<byte> buffer)
         {
+            buffer.ResetWrittenCount();
+            var writer = _json ??= new Utf8JsonWriter(buffer, Options);
+            writer.Reset(buffer);
             writer.WriteStartObject();
             writer.WriteNumber("version"u8, Version);
 
             writer.WriteStartObject("ints"u8);
-            foreach (string key in SortedKeys(ints.Keys))
+            var keys = Sorted(ints.Keys, ref _intKeys);
+            foreach (string key in keys)
             {
                 writer.WriteNumber(key, ints[key]);
             }
@@ -91,16 +111,33 @@ internal static class ProgressFile
             writer.WriteEndObject();
 
             writer.WriteStartObject("strings"u8);
-            foreach (string key in SortedKeys(strings.Keys))
+            keys = Sorted(strings.Keys, ref _stringKeys);
+            foreach (string key in keys)
             {
                 writer.WriteString(key, strings[key]);
             }
 
             writer.WriteEndObject();
             writer.WriteEndObject();
+            writer.Flush();
+
+            // Keys are dropped so the arrays hold no strings the store let go of.
+            _intKeys.AsSpan().Clear();
+            _stringKeys.AsSpan().Clear();
         }
 
-        return buffer.WrittenSpan.ToArray();
+        private static ReadOnlySpan<string> Sorted(ICollection<string> keys, ref string[] into)
+        {
+            if (into.Length < keys.Count)
+            {
+                into = new string[Math.Max(16, 2 * keys.Count)];
+            }
+
+            keys.CopyTo(into, 0);
+            var span = into.AsSpan(0, keys.Count);
+            span.Sort(Ordinal);
+            return span;
+        }
     }
 
     /// <summary>
@@ -297,19 +334,5 @@ internal static class ProgressFile
     {
         int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return at > 0 ? message[..at] : message;
-    }
-
-    private static string[] SortedKeys(Dictionary<string, int>.KeyCollection keys)
-    {
-        string[] sorted = [.. keys];
-        Array.Sort(sorted, StringComparer.Ordinal);
-        return sorted;
-    }
-
-    private static string[] SortedKeys(Dictionary<string, string>.KeyCollection keys)
-    {
-        string[] sorted = [.. keys];
-        Array.Sort(sorted, StringComparer.Ordinal);
-        return sorted;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 
 namespace Velmont.Engine.Storage;
@@ -6,13 +7,18 @@ namespace Velmont.Engine.Storage;
 /// The persistent store of integers and strings, kept in one JSON file. Keys are
 /// case-sensitive and hold one value each: setting an int on a string key (or the other
 /// way round) replaces it. An unset int reads 0, an unset string "". Used from the game
-/// thread only.
+/// thread only; with a background writer only the file work runs on a thread of its own.
 /// </summary>
 /// <remarks>
 /// <para>Writing: <see cref="Flush"/> does nothing unless a value changed. Otherwise it
 /// writes <c>FILE.tmp</c>, flushes it to disk, then swaps it in, keeping the previous file
 /// as <c>FILE.bak</c>. A failed write is logged, the changes stay pending and the write is
 /// retried no sooner than a second later (see <see cref="FlushNow"/>).</para>
+/// <para>With a background writer, <see cref="Flush"/> only serialises the store into a
+/// reused buffer and hands it over; the writer does the file work with the newest snapshot it
+/// was given, older ones unwritten are dropped. Its outcome (done, or the fault) is taken up by
+/// the next call on the game thread, which is also where its log lines go out.
+/// <see cref="FlushNow"/> waits for the writer and then writes on the calling thread.</para>
 /// <para>Loading picks the first usable of: <c>FILE.tmp</c>, <c>FILE</c>, <c>FILE.bak</c>.
 /// A complete, valid temporary file can only be left by a write that was interrupted
 /// before the swap, so it is newer than the main file and wins; a partial one is deleted.
@@ -25,13 +31,16 @@ namespace Velmont.Engine.Storage;
 /// <para>While writes fail, <see cref="Problem"/> says why, for the player to see.</para>
 /// <para>No operation throws because of the file system.</para>
 /// </remarks>
-public sealed class ProgressStore
+public sealed partial class ProgressStore : IDisposable
 {
     private static readonly long RetryDelayTicks = Stopwatch.Frequency;
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly ProgressFile.Writer _serializer = new();
+    private readonly BackgroundWriter? _background;
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
+    private readonly Action<string> _logLine;
     private readonly string _tmpPath;
     private readonly string _bakPath;
     private long _retryAfter;
@@ -45,24 +54,49 @@ public sealed class ProgressStore
     /// <summary>Loads the store from <paramref name="filePath"/> (a missing file is an empty store).</summary>
     /// <param name="filePath">The store file; its folder is created on the first write.</param>
     /// <param name="log">Receives one line per notable event: recovery, damage, failed writes.</param>
-    public ProgressStore(string filePath, Action<string> log)
+    /// <param name="writeInBackground">Flush hands the file work to a thread of its own, so the game thread never waits on the disk.</param>
+    public ProgressStore(string filePath, Action<string> log, bool writeInBackground = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
         FilePath = filePath;
         _log = log;
+        _logLine = Log;
         _tmpPath = filePath + ".tmp";
         _bakPath = filePath + ".bak";
         Load();
+        _background = writeInBackground ? new BackgroundWriter(this) : null;
     }
 
     public string FilePath { get; }
 
     /// <summary>True while some change has not reached the disk.</summary>
-    public bool IsDirty { get; private set; }
+    public bool IsDirty
+    {
+        get
+        {
+            TakeOutcome();
+            return _changes != _written;
+        }
+    }
 
     /// <summary>"Progress cannot be saved: CAUSE" from a failed write until a write succeeds; otherwise null.</summary>
-    public string? Problem { get; private set; }
+    public string? Problem
+    {
+        get
+        {
+            TakeOutcome();
+            return _problem;
+        }
+
+        private set => _problem = value;
+    }
+
+    // Changes made, the change count the disk holds, and the one last handed to the writer.
+    private long _changes;
+    private long _written;
+    private long _submitted;
+    private string? _problem;
 
     public int GetInt(string key) =>
         key is not null && _ints.TryGetValue(key, out int value) ? value : 0;
@@ -83,7 +117,7 @@ public sealed class ProgressStore
 
         _ints[key] = value;
         _strings.Remove(key);
-        IsDirty = true;
+        _changes++;
     }
 
     /// <summary>
@@ -101,39 +135,62 @@ public sealed class ProgressStore
 
         _strings[key] = value;
         _ints.Remove(key);
-        IsDirty = true;
+        _changes++;
     }
 
     public void DeleteKey(string key)
     {
         if (key is not null && (_ints.Remove(key) | _strings.Remove(key)))
         {
-            IsDirty = true;
+            _changes++;
         }
     }
 
     /// <summary>
     /// Writes pending changes. Cheap enough to call every frame: with nothing pending it
     /// touches no file and allocates nothing. After a failed write it waits a second
-    /// before trying again.
+    /// before trying again. With a background writer it serialises and hands over, and
+    /// allocates nothing either once its buffers have grown.
     /// </summary>
     public void Flush()
     {
-        if (!IsDirty || Stopwatch.GetTimestamp() < _retryAfter)
+        TakeOutcome();
+        if (_changes == _written || _changes == _submitted || Stopwatch.GetTimestamp() < _retryAfter)
         {
+            return;
+        }
+
+        if (_background is { } background)
+        {
+            Submit(background);
             return;
         }
 
         Write();
     }
 
-    /// <summary>Writes pending changes now, even during the wait after a failed write (for shutdown).</summary>
+    /// <summary>Writes pending changes now, even during the wait after a failed write (for shutdown); waits for the background writer first.</summary>
     public void FlushNow()
     {
+        Settle();
         if (IsDirty)
         {
             Write();
         }
+    }
+
+    /// <summary>Writes what is pending, on this thread, and ends the background writer's thread.</summary>
+    public void Dispose()
+    {
+        FlushNow();
+        _background?.Stop();
+    }
+
+    /// <summary>Waits until the background writer has finished what it was given, and takes up its outcome.</summary>
+    public void Settle()
+    {
+        _background?.WaitIdle();
+        TakeOutcome();
     }
 
     // Checked on every set: a value that could never be written would make every later flush fail.
@@ -155,57 +212,125 @@ public sealed class ProgressStore
 
     private void Write()
     {
+        var version = _changes;
+        var buffer = _background?.Spare ?? (_syncBuffer ??= new ArrayBufferWriter<byte>(256));
+        WriteFault? fault = null;
         try
         {
-            byte[] bytes = ProgressFile.Serialize(_ints, _strings);
-            if (bytes.Length > ProgressFile.MaxFileBytes)
-            {
-                throw new IOException($"the progress takes {bytes.Length} bytes, more than the {ProgressFile.MaxFileBytes} a progress file may hold");
-            }
-
-            string? folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                if (File.Exists(folder))
-                {
-                    throw new IOException($"'{folder}' is a file, not a folder");
-                }
-
-                Directory.CreateDirectory(folder);
-            }
-
-            ClearTheWay();
-            FileSwap.Replace(FilePath, _tmpPath, _bakPath, bytes);
+            _serializer.Write(_ints, _strings, buffer);
+            WriteFile(buffer.WrittenSpan, _logLine);
         }
         catch (Exception e)
         {
-            _retryAfter = Stopwatch.GetTimestamp() + RetryDelayTicks;
-            _failedWrites++;
-            Problem = "Progress cannot be saved: " + e.Message;
-            // One line per distinct fault, not one per retry.
-            if (!string.Equals(e.Message, _lastWriteFault, StringComparison.Ordinal))
+            fault = Describe(e);
+        }
+
+        Record(version, fault);
+    }
+
+    /// <summary>Serialises on the game thread and hands the bytes over; the writer keeps only the newest.</summary>
+    private void Submit(BackgroundWriter background)
+    {
+        var buffer = background.Spare;
+        try
+        {
+            _serializer.Write(_ints, _strings, buffer);
+        }
+        catch (Exception e)
+        {
+            Record(_changes, Describe(e));
+            return;
+        }
+
+        _submitted = _changes;
+        background.Hand(_changes);
+    }
+
+    /// <summary>The file work of one write, on whichever thread does it: size check, folder, clearing the way, swap.</summary>
+    private void WriteFile(ReadOnlySpan<byte> bytes, Action<string> log)
+    {
+        if (bytes.Length > ProgressFile.MaxFileBytes)
+        {
+            throw new IOException($"the progress takes {bytes.Length} bytes, more than the {ProgressFile.MaxFileBytes} a progress file may hold");
+        }
+
+        string? folder = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            if (File.Exists(folder))
             {
-                _lastWriteFault = e.Message;
-                Log($"could not write '{FilePath}' ({e.GetType().Name}: {e.Message}); changes kept, will retry");
+                throw new IOException($"'{folder}' is a file, not a folder");
+            }
+
+            Directory.CreateDirectory(folder);
+        }
+
+        ClearTheWay(log);
+        FileSwap.Replace(FilePath, _tmpPath, _bakPath, bytes);
+    }
+
+    private static WriteFault Describe(Exception e) => new(e.GetType().Name, e.Message);
+
+    /// <summary>Why a write failed: the exception's type name and message.</summary>
+    private readonly record struct WriteFault(string Kind, string Message);
+
+    /// <summary>What became of the write of change count <paramref name="version"/>: null when it landed, else the fault.</summary>
+    private void Record(long version, WriteFault? fault)
+    {
+        if (fault is not { } f)
+        {
+            if (version > _written)
+            {
+                _written = version;
+            }
+
+            Problem = null;
+            _retryAfter = 0;
+            if (_failedWrites > 0)
+            {
+                Log($"wrote '{FilePath}' after {_failedWrites} failed attempt(s)");
+                _failedWrites = 0;
+                _lastWriteFault = null;
             }
 
             return;
         }
 
-        IsDirty = false;
-        Problem = null;
-        _retryAfter = 0;
-        if (_failedWrites > 0)
+        var (type, message) = (f.Kind, f.Message);
+        _retryAfter = Stopwatch.GetTimestamp() + RetryDelayTicks;
+        _failedWrites++;
+        _submitted = _written;
+        Problem = "Progress cannot be saved: " + message;
+        // One line per distinct fault, not one per retry.
+        if (!string.Equals(message, _lastWriteFault, StringComparison.Ordinal))
         {
-            Log($"wrote '{FilePath}' after {_failedWrites} failed attempt(s)");
-            _failedWrites = 0;
-            _lastWriteFault = null;
+            _lastWriteFault = message;
+            Log($"could not write '{FilePath}' ({type}: {message}); changes kept, will retry");
         }
     }
 
+    /// <summary>Takes up what the background writer has done since the last look, on the game thread.</summary>
+    private void TakeOutcome()
+    {
+        if (_background is { HasOutcome: true } background)
+        {
+            background.Take(_takenLines, out var version, out var fault);
+            for (var i = 0; i < _takenLines.Count; i++)
+            {
+                Log(_takenLines[i]);
+            }
+
+            _takenLines.Clear();
+            Record(version, fault);
+        }
+    }
+
+    private ArrayBufferWriter<byte>? _syncBuffer;
+    private readonly List<string> _takenLines = [];
+
     // Opening a pipe as the temporary file would wait for a reader for ever, and a main or backup that is
     // not a file cannot be swapped: each is named as the cause, or moved out of the way when it holds nothing.
-    private void ClearTheWay()
+    private void ClearTheWay(Action<string> log)
     {
         var tmpKind = FileProbe.KindOf(_tmpPath);
         if (tmpKind == EntryKind.Folder)
@@ -230,7 +355,7 @@ public sealed class ProgressStore
                     throw new IOException($"{what}, and could not be moved aside ({moveFault})");
                 }
 
-                Log($"{what}; moved to '{aside}'");
+                log($"{what}; moved to '{aside}'");
 
                 if (ReferenceEquals(path, FilePath))
                 {
@@ -249,7 +374,7 @@ public sealed class ProgressStore
         if (tmp.Outcome == Outcome.Valid)
         {
             Adopt(tmp);
-            IsDirty = true;
+            _changes++;
             Log($"{Prefix(mainProblem)}recovered unsaved progress from '{_tmpPath}'");
             return;
         }
@@ -277,7 +402,11 @@ public sealed class ProgressStore
         {
             Adopt(bak);
             // A main file left in place is not overwritten unasked; one set aside is restored from the backup.
-            IsDirty = !_mainInTheWay;
+            if (!_mainInTheWay)
+            {
+                _changes++;
+            }
+
             Log($"{mainProblem ?? $"'{FilePath}' is missing"}; using backup '{_bakPath}'");
             return;
         }

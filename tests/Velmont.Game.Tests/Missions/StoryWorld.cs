@@ -26,6 +26,8 @@ internal sealed class StoryWorld : IDisposable
     /// <summary>A first run; or a later one reading the store that an earlier world left on disk.</summary>
     public StoryWorld(StoryWorld? earlier = null)
     {
+        // The earlier world's store writes in the background; what it has been given is on disk first.
+        earlier?.Game.Store.Settle();
         var options = earlier is null ? null : new GameOptions { Seed = 1, Device = new HeadlessDevice(earlier.Game.Device.DataFolder) };
         (Game, _run) = TestGame.Start(options);
         var bar = new SceneObject(Game, "Bar") { LocalPosition = BarAt };

@@ -47,7 +47,11 @@ internal sealed class MoneySaveWorld : IDisposable
     }
 
     /// <summary>What the next run would read: the store file on disk.</summary>
-    public ProgressStore OnDisk() => new(Game.Store.FilePath, _ => { });
+    public ProgressStore OnDisk()
+    {
+        Game.Store.Settle();
+        return new(Game.Store.FilePath, _ => { });
+    }
 
     public void Dispose()
     {
