@@ -18,6 +18,8 @@ public class CoinFrameBenchmarks
     private ShippedTown _town = null!;
     private Game _game = null!;
     private MoneySave _save = null!;
+    private long _gameThreadBytes;
+    private long _frames;
 
     [Params(false, true)]
     public bool Background { get; set; }
@@ -34,6 +36,7 @@ public class CoinFrameBenchmarks
         }
 
         _game.Store.Settle();
+        (_gameThreadBytes, _frames) = (0, 0);
         if (_game.Store.Problem is not null || _game.FaultCount != 0)
         {
             throw new InvalidOperationException($"Expected clean writes; got {_game.Store.Problem}, {_game.FaultCount} faults.");
@@ -41,12 +44,20 @@ public class CoinFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _town.Dispose();
+    public void Cleanup()
+    {
+        // The allocated column counts the writer thread too; this is the game thread's own share.
+        Console.WriteLine($"// game thread: {_gameThreadBytes / (double)Math.Max(1, _frames):0.#} B a frame over {_frames} frames (background {Background})");
+        _town.Dispose();
+    }
 
     [Benchmark]
     public void CoinFrame()
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _save.pox += 5;
         _game.Tick(Frame);
+        _gameThreadBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        _frames++;
     }
 }

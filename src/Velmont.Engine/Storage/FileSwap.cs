@@ -12,7 +12,8 @@ internal static class FileSwap
     /// </summary>
     public static void Replace(string path, string tmpPath, string? bakPath, ReadOnlySpan<byte> bytes)
     {
-        using (var stream = new FileStream(tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        // The bytes go down in one write, so the stream keeps no buffer of its own.
+        using (var stream = new FileStream(tmpPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);

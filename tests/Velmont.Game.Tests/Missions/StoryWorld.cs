@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmont.Engine.Animation;
 using Velmont.Engine.Audio;
 using Velmont.Engine.Core;
-using Velmont.Engine.Devices;
 using Velmont.Engine.Interface;
 using Velmont.Engine.Physics;
 using Velmont.Gameplay.Missions;
@@ -26,9 +25,7 @@ internal sealed class StoryWorld : IDisposable
     /// <summary>A first run; or a later one reading the store that an earlier world left on disk.</summary>
     public StoryWorld(StoryWorld? earlier = null)
     {
-        // The earlier world's store writes in the background; what it has been given is on disk first.
-        earlier?.Game.Store.Settle();
-        var options = earlier is null ? null : new GameOptions { Seed = 1, Device = new HeadlessDevice(earlier.Game.Device.DataFolder) };
+        var options = earlier is null ? null : TestGame.After(earlier.Game);
         (Game, _run) = TestGame.Start(options);
         var bar = new SceneObject(Game, "Bar") { LocalPosition = BarAt };
         bar.Add<UiImage>();

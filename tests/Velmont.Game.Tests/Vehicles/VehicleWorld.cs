@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Audio;
 using Velmont.Engine.Core;
-using Velmont.Engine.Devices;
 using Velmont.Engine.Physics;
 using Velmont.Engine.Rendering;
 using Velmont.Gameplay.Platform.Traffic;
@@ -23,7 +22,7 @@ internal sealed class VehicleWorld : IDisposable
     /// <summary>A first run; or a later one reading the store an earlier world left on disk.</summary>
     public VehicleWorld(VehicleWorld? earlier = null)
     {
-        var options = earlier is null ? null : new GameOptions { Seed = 1, Device = new HeadlessDevice(earlier.Game.Device.DataFolder) };
+        var options = earlier is null ? null : TestGame.After(earlier.Game);
         (Game, _run) = TestGame.Start(options);
         Build.Floor(Game, width: 600f);
         Save = new SceneObject(Game, "MoneySave").Add<MoneySave>();
