@@ -3,6 +3,7 @@ using Velmont.Engine.Audio;
 using Velmont.Engine.Core;
 using Velmont.Engine.Time;
 using Velmont.Gameplay.Ads;
+using Velmont.Gameplay.Missions;
 using Velmont.Gameplay.State;
 using Velmont.Gameplay.Zones;
 
@@ -30,6 +31,11 @@ public abstract class VehicleShop(int price, bool heli) : PanelZone
 
     /// <summary>Carries the purchase sound; keep it outside the shop, which is gone the moment it plays.</summary>
     public SceneObject? Audio;
+
+    /// <summary>Tells the buyer what they have and how to call it; optional, and outside the shop like the sound.</summary>
+    public TimedNotice? PaidNotice;
+
+    public string PaidText = "";
 
     private MoneySave? _save;
 
@@ -72,6 +78,7 @@ public abstract class VehicleShop(int price, bool heli) : PanelZone
         OwnedFlag(save) = 1;
         BuyButton?.SetActive(false);
         Audio?.Get<AudioSource>()?.Play();
+        PaidNotice?.Show(PaidText);
         Owner.Destroy();
     }
 
