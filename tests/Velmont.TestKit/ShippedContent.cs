@@ -1,3 +1,7 @@
+using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
+using Velmont.Engine.Scenes.Files;
+
 namespace Velmont.TestKit;
 
 /// <summary>The content folder of the source tree, found above the test's own folder.</summary>
@@ -9,6 +13,15 @@ public static class ShippedContent
 
     /// <summary>The player's template and the templates it places, for <c>TempContent.Shipped</c>.</summary>
     public static readonly string[] PlayerTemplates = ["templates/Player.json", "templates/vehicles/GetInButton.json", "templates/vehicles/DriveControls.json"];
+
+    /// <summary>Options for a game on the shipped scenes and content, its data kept in <paramref name="data"/>.</summary>
+    public static GameOptions Options(TempFolder data, int seed = 1) => new()
+    {
+        Seed = seed,
+        Device = new HeadlessDevice(data.Path),
+        Scenes = new SceneFileSource(Folder),
+        ContentFolder = Folder,
+    };
 
     /// <summary>The path of a file in the shipped content, as <c>"templates/Player.json"</c>.</summary>
     public static string File(string relative) => Path.Combine(Folder, relative);
