@@ -245,7 +245,7 @@ public sealed class NavAgent : Component
         }
 
         var next = position + moved;
-        next.Y = Nav.GroundHeight(Owner.Scene, next, position.Y);
+        next.Y = Nav.GroundHeight(Owner.Scene, next, position.Y, Owner);
         Owner.Position = next;
         Velocity = (next - position) / dt;
     }

@@ -136,18 +136,40 @@ public sealed class NavigationService : IGameService<NavigationService>, IFrameH
     public bool InSight(Scene? scene, Vector3 from, Vector3 to) => GridOf(scene) is not { } grid || grid.InSight(from, to);
 
     /// <summary>
-    /// The ground height under <paramref name="at"/>: a ray cast down from a little above <paramref name="fallback"/>,
-    /// else the grid's height there, else <paramref name="fallback"/>.
+    /// The ground height under <paramref name="at"/>: a ray cast down from a little above <paramref name="fallback"/>
+    /// that passes through <paramref name="self"/>'s own colliders, else the grid's height there, else <paramref name="fallback"/>.
     /// </summary>
-    public float GroundHeight(Scene? scene, Vector3 at, float fallback)
+    public float GroundHeight(Scene? scene, Vector3 at, float fallback, SceneObject? self = null)
     {
         var origin = new Vector3(at.X, fallback + GroundReach, at.Z);
-        if (_game.Physics.Raycast(origin, -Vector3.UnitY, GroundReach + GroundDrop, out var hit))
+        var reach = GroundReach + GroundDrop;
+        for (var tries = 0; tries < 4 && _game.Physics.Raycast(origin, -Vector3.UnitY, reach, out var hit); tries++)
         {
-            return hit.Point.Y;
+            if (self is null || !Within(hit.Collider.Owner, self))
+            {
+                return hit.Point.Y;
+            }
+
+            // Its own body: look on below it.
+            var skip = origin.Y - hit.Point.Y + 0.01f;
+            origin.Y -= skip;
+            reach -= skip;
         }
 
         return GridOf(scene) is { } grid && grid.TryHeight(at, out var height) ? height : fallback;
+    }
+
+    private static bool Within(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>One line of bake figures for the scene's grid, or what stopped it.</summary>

@@ -70,6 +70,11 @@ public sealed class NavAgentTests
             // A low platform: its top is 0.25 up, a step the agent walks onto.
             Build.Box(game, "step", new Vector3(0f, 0.125f, 6f), new Vector3(4f, 0.25f, 4f));
             var agent = Agent(game, Vector3.Zero, Mover.Placed);
+
+            // A solid body below the height the ground is looked for from: the agent does not stand on itself.
+            var body = new SceneObject(game, "body") { LocalPosition = new Vector3(0f, 0.5f, 0f) };
+            body.Add(new BoxCollider { Size = new Vector3(0.8f, 0.8f, 1.2f) });
+            body.SetParent(agent.Owner, keepWorldPose: false);
             agent.SetDestination(new Vector3(0f, 0f, 6f));
             game.Run(60 * 4);
             Assert.InRange(agent.Owner.Position.Y, 0.24f, 0.26f);
