@@ -37,6 +37,9 @@ public sealed class NavAgent : Component
     private const float Gravity = 20f;
     private const float GroundPush = 1f;
 
+    // How often an agent checks that it can still see the corner it walks to.
+    private const float StrayCheck = 0.5f;
+
     private readonly NavPath _path = new();
     private NavigationService? _nav;
     private CharacterController? _controller;
@@ -47,6 +50,7 @@ public sealed class NavAgent : Component
     private bool _planned;
     private int _plannedOn = -1;
     private Vector3 _plannedFor;
+    private float _strayTimer;
 
     /// <summary>The last destination given.</summary>
     public Vector3 Destination { get; private set; }
@@ -120,6 +124,7 @@ public sealed class NavAgent : Component
     protected internal override void OnDisabled()
     {
         Nav.Remove(this);
+        PathPending = false;
         Velocity = Vector3.Zero;
         _speed = 0f;
     }
@@ -152,6 +157,15 @@ public sealed class NavAgent : Component
         {
             // The grid was baked (or baked again) since this path was planned.
             Nav.Request(this);
+        }
+        else if (HasDestination && _planned && !PathPending && _corner < _path.Count && (_strayTimer -= dt) <= 0f)
+        {
+            // Pushed off its way (by a collision, or a teleport): plan again from where it is.
+            _strayTimer = StrayCheck;
+            if (!Nav.InSight(Owner.Scene, Owner.Position, _path[_corner]))
+            {
+                Nav.Request(this);
+            }
         }
 
         if (!(dt > 0f))

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Navigation;
 using Velmont.Engine.Physics;
+using Velmont.Engine.Rendering;
 
 namespace Velmont.Engine.Tests.Navigation;
 
@@ -103,6 +104,28 @@ public sealed class BakeTests
         game.Run(60 * 20);
         Assert.True(agent.Path.Count >= 2);
         Assert.InRange(Vector3.Distance(agent.Owner.Position, new Vector3(0f, 0f, 10f)), 0f, 0.6f);
+    }
+
+    [Fact]
+    public void TheGridViewLaysGreenTilesOnWalkableCellsAndRedOnBlockedOnesWhereTheCameraLooks()
+    {
+        using var world = new NavWorld();
+        var game = world.Game;
+        world.Wall(-1f, 4f, 1f, 6f);
+        var camera = new SceneObject(game, "camera") { Position = new Vector3(0f, 8f, -3f) };
+        camera.LookAt(new Vector3(0f, 0f, 5f));
+        camera.Add<Camera>();
+        world.Nav.ShowGrid = true;
+        game.Run(3);
+
+        var tiles = new List<ShapeRenderer>();
+        game.Find("NavGridView")!.GetAllInChildren(tiles, includeHidden: false);
+        Assert.InRange(tiles.Count, 2000, 48 * 49 + 100);
+        var wall = tiles.Find(t => Vector3.Distance(t.Owner.Position with { Y = 0f }, new Vector3(0.25f, 0f, 5.25f)) < 0.01f);
+        var open = tiles.Find(t => Vector3.Distance(t.Owner.Position with { Y = 0f }, new Vector3(4.25f, 0f, 5.25f)) < 0.01f);
+        Assert.True(wall is not null && open is not null);
+        Assert.True(wall.Color.R > wall.Color.G, "a blocked cell shows red");
+        Assert.True(open.Color.G > open.Color.R, "a walkable cell shows green");
     }
 
     private static bool Walkable(NavGrid grid, Vector3 at, out float height)

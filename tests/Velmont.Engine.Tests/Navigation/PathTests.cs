@@ -36,6 +36,23 @@ public sealed class PathTests
         Assert.InRange(Vector3.Distance(agent.Owner.Position, to), 0f, agent.StoppingDistance + 0.1f);
     }
 
+    [Fact]
+    public void AnAgentPutBehindAWallOnItsWayPlansAgainFromWhereItIs()
+    {
+        using var world = new NavWorld();
+        world.Wall(-6f, 2f, 6f, 2.5f);
+        _ = world.Grid;
+        var agent = NavAgentTests.Agent(world.Game, new Vector3(-10f, 0f, 0f));
+        agent.SetDestination(new Vector3(10f, 0f, 0f));
+        world.Game.Run(30);
+
+        // Now north of the wall, where its straight way on is through the wall.
+        agent.Owner.Position = new Vector3(0f, 0f, 4f);
+        var least = world.Walk(agent, 60 * 10);
+        Assert.True(least >= 0.45f, $"the agent came {least} m from the wall");
+        Assert.InRange(Vector3.Distance(agent.Owner.Position, new Vector3(10f, 0f, 0f)), 0f, agent.StoppingDistance + 0.1f);
+    }
+
     public static TheoryData<string, Vector3, Vector3, float> Unreachable => new()
     {
         // What, the destination, where the walk should end (the nearest cell clear of walls and
