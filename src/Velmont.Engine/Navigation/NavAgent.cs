@@ -27,7 +27,7 @@ public sealed class NavAgent : Component
     /// <summary>How far short of the destination it stops.</summary>
     public float StoppingDistance = 0.5f;
 
-    /// <summary>The agent's size; the grid keeps walkable cells this far from obstacles.</summary>
+    /// <summary>The agent's size: its scene's grid keeps walkable cells as far from obstacles as its largest agent needs (unless its bake settings say otherwise).</summary>
     public float Radius = 0.5f;
 
     /// <summary>Stands still while true; the destination is kept.</summary>

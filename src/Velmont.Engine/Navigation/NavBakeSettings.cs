@@ -12,8 +12,8 @@ public sealed class NavBakeSettings : Component
     /// <summary>Side of one cell, world units.</summary>
     public float CellSize = 0.5f;
 
-    /// <summary>Walkable cells keep this far from obstacles and ledges.</summary>
-    public float AgentRadius = 0.5f;
+    /// <summary>Walkable cells keep this far from obstacles and ledges; 0 takes the largest <see cref="NavAgent.Radius"/> of the scene's agents.</summary>
+    public float AgentRadius;
 
     /// <summary>Headroom needed above the ground.</summary>
     public float AgentHeight = 1.6f;

@@ -55,6 +55,9 @@ public sealed class NavGrid
     /// <summary>Separate walkable areas (no walk joins one to another).</summary>
     public int RegionCount { get; }
 
+    /// <summary>How far walkable cells keep from obstacles and ledges.</summary>
+    public float AgentRadius { get; internal set; }
+
     /// <summary>How long the bake took, milliseconds.</summary>
     public double BakeMilliseconds { get; internal set; }
 

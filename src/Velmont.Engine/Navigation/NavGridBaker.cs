@@ -21,6 +21,7 @@ public sealed class NavGridBaker
 
     private const int TileCells = 16;
     private const float Overlap = 1e-3f;
+    private const float DefaultRadius = 0.5f;
 
     private readonly List<NavSolid> _solids = [];
     private float _cellSize;
@@ -59,8 +60,16 @@ public sealed class NavGridBaker
         }
 
         baker.Configure(settings);
+        if (!(settings.AgentRadius > 0f))
+        {
+            baker._agentRadius = LargestRadius(scene);
+        }
+
         return baker;
     }
+
+    /// <summary>The radius the grid is baked for.</summary>
+    public float AgentRadius => _agentRadius;
 
     /// <summary>Makes the grid. Thread-safe: it reads only what <see cref="Copy"/> took.</summary>
     public NavGrid Bake()
@@ -107,6 +116,7 @@ public sealed class NavGridBaker
         {
             BakeMilliseconds = clock.Elapsed.TotalMilliseconds,
             ColliderCount = _solids.Count,
+            AgentRadius = _agentRadius,
         };
     }
 
@@ -146,6 +156,24 @@ public sealed class NavGridBaker
         }
 
         CellCount = Math.Max(1, (int)MathF.Ceiling((_maxX - _minX) / _cellSize)) * Math.Max(1, (int)MathF.Ceiling((_maxZ - _minZ) / _cellSize));
+    }
+
+    private static float LargestRadius(Scene scene)
+    {
+        var agents = new List<NavAgent>();
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetAllInChildren(agents, includeHidden: true);
+        }
+
+        var largest = 0f;
+        foreach (var agent in agents)
+        {
+            largest = MathF.Max(largest, agent.Radius);
+        }
+
+        return largest > 0f && float.IsFinite(largest) ? largest : DefaultRadius;
     }
 
     // Static solids only: anything carried by a rigid body, a character controller or an agent moves.

@@ -193,8 +193,8 @@ public sealed class NavigationService : IGameService<NavigationService>, IFrameH
 
         return string.Format(
             CultureInfo.InvariantCulture,
-            "{0}: navigation grid {1}×{2} cells of {3:0.##} m, {4} walkable ({5:0.#}%), {6} areas, from {7} colliders, baked in {8:0} ms",
-            scene.Name, g.Width, g.Depth, g.CellSize, g.WalkableCount, 100.0 * g.WalkableCount / g.CellCount, g.RegionCount, g.ColliderCount, g.BakeMilliseconds);
+            "{0}: navigation grid {1}×{2} cells of {3:0.##} m for agents of radius {4:0.##} m, {5} walkable ({6:0.#}%), {7} areas, from {8} colliders, baked in {9:0} ms",
+            scene.Name, g.Width, g.Depth, g.CellSize, g.AgentRadius, g.WalkableCount, 100.0 * g.WalkableCount / g.CellCount, g.RegionCount, g.ColliderCount, g.BakeMilliseconds);
     }
 
     internal void Add(NavAgent agent) => _agents.Add(agent);

@@ -82,6 +82,22 @@ public sealed class BakeTests
         Assert.Equal(-1, grid.CellAt(new Vector3(0f, 0f, 13f)));
     }
 
+    [Theory]
+    [InlineData(0.5f, 1.75f)]
+    [InlineData(1f, 2.25f)]
+    public void WithoutSettingsTheGridKeepsClearByTheLargestAgentsRadius(float radius, float nearestWalkable)
+    {
+        using var world = new NavWorld();
+        world.Wall(-1f, -10f, 1f, 10f);
+        NavAgentTests.Agent(world.Game, new Vector3(-10f, 0f, 0f)).Radius = 0.3f;
+        NavAgentTests.Agent(world.Game, new Vector3(10f, 0f, 0f), name: "big").Radius = radius;
+        var grid = world.Grid;
+
+        Assert.Equal(radius, grid.AgentRadius);
+        Assert.False(Walkable(grid, new Vector3(nearestWalkable - 0.5f, 0f, 0f), out _));
+        Assert.True(Walkable(grid, new Vector3(nearestWalkable, 0f, 0f), out _));
+    }
+
     [Fact]
     public void ALargeSceneBakesInTheBackgroundWhileAgentsWalkStraight()
     {
