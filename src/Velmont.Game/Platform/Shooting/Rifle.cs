@@ -58,8 +58,8 @@ public sealed class Rifle : Component
     public float TracerWidth = 0.035f;
 
     /// <summary>The follow camera's distance and sideways shift while aiming.</summary>
-    public float AimDistance = 1.6f;
-    public float AimSide = 0.7f;
+    public float AimDistance = 2.4f;
+    public float AimSide = 0.9f;
 
     public string TakeText = "Take the rifle  (G)";
     public string PutAwayText = "Put it away  (G)";

@@ -132,6 +132,9 @@ public sealed class ScoreManager : Engine.Core.Component
         _big = Style(from.Label, 35, TextAlign.MiddleLeft);
         _small = Style(from.Label, 20, TextAlign.MiddleLeft);
         _centred = Style(from.Label, 35, TextAlign.Centre);
+
+        // A pale card behind the notice keeps its black text readable over any ground.
+        _centred.Background = new Colour(1f, 1f, 1f, 0.6f);
     }
 
     private static GuiStyle Style(GuiStyle label, int size, TextAlign alignment)
