@@ -24,6 +24,9 @@ public abstract class StoryMission : RouteMission
     /// <summary>The mission's sign, hidden with the marker.</summary>
     protected abstract SceneObject? Sign { get; }
 
+    /// <summary>Whether the mission still waits to be done: its marker stands in the world.</summary>
+    public bool IsOpen => Marker is { ActiveInHierarchy: true, IsDestroyed: false };
+
     /// <summary>Offered only while no other story mission runs.</summary>
     protected override bool MayOpen => Store is not { indpanel: true };
 

@@ -27,14 +27,14 @@ public sealed class FlightButtons
     // Reference-screen rectangles; the left pair hugs the left edge, the cross the right edge.
     private static readonly Rect[] Left =
     [
-        new(28f, 392f, 120f, 96f), new(28f, 500f, 120f, 96f),
+        new(28f, 400f, 120f, 96f), new(28f, 506f, 120f, 96f),
     ];
 
     private static readonly Rect[] Right =
     [
-        new(-262f, 392f, 116f, 96f), new(-262f, 596f, 116f, 96f),
-        new(-382f, 494f, 116f, 96f), new(-142f, 494f, 116f, 96f),
-        new(-382f, 392f, 116f, 96f), new(-142f, 392f, 116f, 96f),
+        new(-262f, 352f, 116f, 92f), new(-262f, 548f, 116f, 92f),
+        new(-382f, 450f, 116f, 92f), new(-142f, 450f, 116f, 92f),
+        new(-382f, 352f, 116f, 92f), new(-142f, 352f, 116f, 92f),
     ];
 
     private readonly GuiStyle _up = Style(new Colour(0.06f, 0.09f, 0.13f, 0.72f));
