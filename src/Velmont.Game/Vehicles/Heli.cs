@@ -95,7 +95,12 @@ public sealed class Heli : Component
             player.Position = seat.Position;
             if (player.Get<RigidBody>() is { } body)
             {
-                _playerWasKinematic = body.IsKinematic;
+                // A second In while aboard must not take the flag it set itself for the character's own.
+                if (!bul)
+                {
+                    _playerWasKinematic = body.IsKinematic;
+                }
+
                 body.IsKinematic = true;
             }
 

@@ -60,7 +60,13 @@ public sealed class HeliCamera : Component
 
     protected override void OnPhysicsStep()
     {
-        if (ourDrone is not { IsDestroyed: false } drone)
+        // A helicopter shown after this camera was made is looked for once the camera is on.
+        if (ourDrone is null or { IsDestroyed: true })
+        {
+            ourDrone = Game.FindWithTag("Heli");
+        }
+
+        if (ourDrone is not { } drone)
         {
             return;
         }
