@@ -10,6 +10,19 @@ public static class Buildings
     {
         var t = new TemplateText("Buildings", "One building on each lot of each block; the plaza's block, the lake's shore and the hill stay open.");
         var n = 0;
+        foreach (var (x, z, looks) in Placed(plan, pinned))
+        {
+            var rest = $", \"scale\": {TemplateText.Vector(looks.Width, looks.Height, looks.Depth)}, \"components\": {{ \"ShapeRenderer\": {{ \"Color\": \"{looks.Colour}\" }} }}";
+            t.Child("Building" + ++n, "Building", x, 0, z, rest);
+        }
+
+        return t.Finish();
+    }
+
+    /// <summary>Every building of the town in file order: its lot's centre and its looks.</summary>
+    internal static List<(float X, float Z, BuildingLooks Looks)> Placed(TownPlan plan, Pinned pinned)
+    {
+        var placed = new List<(float, float, BuildingLooks)>();
         var xCells = Cells(plan.Avenues, plan.TownHalf);
         var zCells = Cells(plan.Streets, plan.TownHalf);
         foreach (var (x0, x1) in xCells)
@@ -33,15 +46,13 @@ public static class Buildings
                             continue;
                         }
 
-                        var looks = pinned.Lots.TryGetValue((x, z), out var p) ? p : Draw(plan, x, z);
-                        var rest = $", \"scale\": {TemplateText.Vector(looks.Width, looks.Height, looks.Depth)}, \"components\": {{ \"ShapeRenderer\": {{ \"Color\": \"{looks.Colour}\" }} }}";
-                        t.Child("Building" + ++n, "Building", x, 0, z, rest);
+                        placed.Add((x, z, pinned.Lots.TryGetValue((x, z), out var p) ? p : Draw(plan, x, z)));
                     }
                 }
             }
         }
 
-        return t.Finish();
+        return placed;
     }
 
     /// <summary>The spans between consecutive roads, from one end of the town to the other.</summary>

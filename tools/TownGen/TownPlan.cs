@@ -66,4 +66,11 @@ public sealed class TownPlan
 
     /// <summary>Width and depth of a drawn building.</summary>
     public (float Min, float Max) Footprint { get; init; } = (9, 18);
+
+    /// <summary>How many roofs get a helipad, how wide it is, and how far apart (along x plus along z) two stand at least.</summary>
+    public int RoofPads { get; init; } = 4;
+
+    public float RoofPad { get; init; } = 12;
+
+    public float RoofPadSpacing { get; init; } = 90;
 }

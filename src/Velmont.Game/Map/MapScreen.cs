@@ -43,7 +43,7 @@ public sealed class MapScreen : Component
     /// <summary>The HUD's map button, put away while the helicopter's own map button serves.</summary>
     public SceneObject? button;
 
-    /// <summary>The player the map centres on and marks; found by its tag "Target" when left empty.</summary>
+    /// <summary>The player the map centres on and marks; the object tagged "Target" when left empty.</summary>
     public SceneObject? player;
 
     private readonly MapLayout _layout = new();
