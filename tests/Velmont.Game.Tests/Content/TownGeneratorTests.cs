@@ -15,7 +15,7 @@ public sealed class TownGeneratorTests : IDisposable
         var files = Town.Generate(_root, new TownPlan());
 
         Assert.Empty(Town.Differences(_root, files));
-        Assert.Equal(9, files.Count);
+        Assert.Equal(10, files.Count);
     }
 
     [Fact]
@@ -42,6 +42,7 @@ public sealed class TownGeneratorTests : IDisposable
                 "content/templates/town/Roads.json: differs from what the generator makes (edited by hand, or the generator changed)",
                 "content/templates/town/Buildings.json: differs from what the generator makes (edited by hand, or the generator changed)",
                 "content/templates/town/Lamps.json: differs from what the generator makes (edited by hand, or the generator changed)",
+                "content/templates/town/Rooftops.json: differs from what the generator makes (edited by hand, or the generator changed)",
                 "content/templates/town/Extra.json: not made by the generator",
             ],
             Town.Differences(_copy.Path, moved));
