@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Velmont.Engine.Core;
 using Velmont.Engine.Input;
+using Velmont.Gameplay.Map;
+using Velmont.Gameplay.Vehicles;
 
 namespace Velmont.Benchmarks;
 
@@ -9,6 +11,8 @@ namespace Velmont.Benchmarks;
 /// up, with the player walking up and down its street on the Vertical axis. One frame a sample, so
 /// the p99 column is the 99th percentile of single frames. A steady frame should allocate nothing.
 /// "East" walks the eastern district's street instead, with the airport streamed in beside it.
+/// "Flying" circles the helicopter over the town with its on-screen buttons drawn, and "Map" does the
+/// same with the map open over it, drawn every frame from the layout it built once.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(FrameSamples))]
@@ -23,7 +27,7 @@ public class TownFrameBenchmarks
     private Game _game = null!;
     private int _frame;
 
-    [Params("Start", "East")]
+    [Params("Start", "East", "Flying", "Map")]
     public string Place { get; set; } = "Start";
 
     [GlobalSetup]
@@ -46,6 +50,12 @@ public class TownFrameBenchmarks
             }
         }
 
+        if (Place is "Flying" or "Map")
+        {
+            TakeOff(player);
+            return;
+        }
+
         var start = player.Position;
 
         // Fill lists, pools and caches, and get the walk going, before measuring.
@@ -64,7 +74,51 @@ public class TownFrameBenchmarks
     public void Cleanup() => _town.Dispose();
 
     [Benchmark]
-    public void SteadyTownFrame() => WalkFrame();
+    public void SteadyTownFrame()
+    {
+        if (Place is "Flying" or "Map")
+        {
+            _game.Tick(Frame);
+        }
+        else
+        {
+            WalkFrame();
+        }
+    }
+
+    // Boards the helicopter at the helipad shop, climbs and sets it circling on a steady stick.
+    private void TakeOff(SceneObject player)
+    {
+        player.Position = new System.Numerics.Vector3(101f, 0.05f, 19f);
+        _game.Tick(Frame);
+        _game.Tick(Frame);
+        var heli = _game.Find("Helicopter/Boarding")?.Get<Heli>() ?? throw new InvalidOperationException("the town has no helicopter");
+        heli.In();
+        _game.Input.KeyDown("space");
+        for (var i = 0; i < 240; i++)
+        {
+            _game.Tick(Frame);
+        }
+
+        _game.Input.KeyUp("space");
+        if (Place == "Map")
+        {
+            heli.MapOpen();
+        }
+
+        _game.Input.SetAxis(InputAxis.Vertical, 0.6f);
+        _game.Input.SetAxis(InputAxis.Horizontal, 0.5f);
+        for (var i = 0; i < 600; i++)
+        {
+            _game.Tick(Frame);
+        }
+
+        var map = _game.Find("Hud/Map")?.Get<MapScreen>();
+        if (!heli.bul || _game.FaultCount != 0 || (Place == "Map") != (map?.IsOpen ?? false))
+        {
+            throw new InvalidOperationException($"The helicopter should fly without faults; {_game.FaultCount} faults.");
+        }
+    }
 
     private void WalkFrame()
     {
