@@ -1,17 +1,18 @@
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
+using Velmont.Engine.Navigation;
 using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay;
 
 namespace Velmont.Benchmarks;
 
-/// <summary>The shipped town loaded as the game loads it, over a data folder of its own that goes with it.</summary>
+/// <summary>The shipped town (or another shipped scene) loaded as the game loads it, over a data folder of its own that goes with it; its navigation grid is baked before the first frame.</summary>
 internal sealed class ShippedTown : IDisposable
 {
     private readonly string _data;
     private readonly Game.CurrentScope _scope;
 
-    public ShippedTown(bool storeInBackground = true)
+    public ShippedTown(bool storeInBackground = true, string scene = "City")
     {
         ComponentRegistry.Register(GameAssembly.Assembly);
         var content = ShippedContent.Folder();
@@ -26,7 +27,8 @@ internal sealed class ShippedTown : IDisposable
         });
         _scope = Game.Enter();
         GameSetup.Install(Game);
-        Game.LoadScene("City");
+        NavigationService.Of(Game).BakeInBackground = false;
+        Game.LoadScene(scene);
         if (Game.LastSceneError is { } error)
         {
             throw new InvalidOperationException(error);
