@@ -25,7 +25,8 @@ internal sealed class ClipLibrary
         var library = new ClipLibrary();
         foreach (var name in ClipSynth.Names)
         {
-            library.Put(ClipSynth.Make(name));
+            // Its length is all a game without a sound device needs: the synthesis waits for a first play.
+            library.Put(ClipSynth.Later(name));
         }
 
         var folder = Path.Combine(contentFolder, "sounds");

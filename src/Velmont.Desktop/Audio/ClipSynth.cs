@@ -43,9 +43,18 @@ internal static partial class ClipSynth
     public static SoundClip Make(string name)
     {
         var recipe = Find(name);
-        var frames = (int)MathF.Round(recipe.Seconds * SampleRate);
-        return new SoundClip(name, ToPcm(recipe.Build(frames)), SampleRate, 1, recipe.Loop);
+        return new SoundClip(name, ToPcm(recipe.Build(FramesOf(recipe))), SampleRate, 1, recipe.Loop);
     }
+
+    /// <summary>The clip with its length and loop flag, its samples made only when first played.</summary>
+    public static SoundClip Later(string name)
+    {
+        var recipe = Find(name);
+        var frames = FramesOf(recipe);
+        return new SoundClip(name, frames, SampleRate, recipe.Loop, () => ToPcm(recipe.Build(frames)));
+    }
+
+    private static int FramesOf(Recipe recipe) => (int)MathF.Round(recipe.Seconds * SampleRate);
 
     private static Recipe Find(string name)
     {

@@ -102,4 +102,23 @@ public sealed class WavFileTests : IDisposable
         Assert.True(AudioClipLengths.Of(game).TryGet("moo", out var seconds));
         Assert.Equal(300f / 22050f, seconds, 1e-6f);
     }
+
+    [Fact]
+    public void The_library_tells_every_built_in_length_without_making_a_sound_and_makes_one_when_played()
+    {
+        var library = ClipLibrary.Load(_content.Path, _ => { });
+        using var game = new Game();
+        library.PublishLengths(game);
+
+        Assert.All(library.Clips, c => Assert.False(c.IsMade));
+        foreach (var name in ClipSynth.Names)
+        {
+            Assert.True(AudioClipLengths.Of(game).TryGet(name, out var seconds));
+            Assert.Equal(ClipSynth.Make(name).Seconds, seconds);
+        }
+
+        Assert.True(library.TryGet("chime", out var chime));
+        Assert.Equal(ClipSynth.Make("chime").Samples, chime.Samples);
+        Assert.True(chime.IsMade);
+    }
 }
