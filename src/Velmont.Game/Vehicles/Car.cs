@@ -12,10 +12,11 @@ namespace Velmont.Gameplay.Vehicles;
 /// point, turned the way the route runs there.
 /// </summary>
 /// <remarks>
-/// The stall test: the target point always lies on the route ahead of the car and moves only as
-/// the car makes progress, so a target point that moved less than <see cref="StallDistance"/>
-/// metres in 5 seconds has not advanced along the route. While the car's driver holds it on
-/// purpose (the start countdown, parked after the finish) nothing is sampled or judged.
+/// The stall test: each sample is the target point's place along the route less the look-ahead that swings with the car's speed (that part moves the target back and
+/// forth as a stuck car's wheels spin or it scrapes along a barrier, without any progress). If that
+/// place moved on less than <see cref="StallDistance"/> metres over the 5 seconds, the target point
+/// has not advanced. While the car's driver holds it on purpose (the start countdown, parked after
+/// the finish) nothing is sampled or judged; without a route to follow there is nothing to judge.
 /// </remarks>
 public sealed class Car : Component
 {
@@ -32,7 +33,7 @@ public sealed class Car : Component
     public float StallDistance = 2f;
 
     // The frames' samples, oldest first, in a ring that grows only when the frame rate needs more room.
-    private Vector3[] _samples = new Vector3[512];
+    private float[] _samples = new float[512];
     private double[] _times = new double[512];
     private int _first;
     private int _count;
@@ -40,8 +41,8 @@ public sealed class Car : Component
     private RigidBody? _body;
     private string _logLine = "";
 
-    /// <summary>Whether a target point that went from <paramref name="then"/> to <paramref name="now"/> over the window has stopped advancing.</summary>
-    public bool Stalled(Vector3 then, Vector3 now) => Vector3.DistanceSquared(then, now) < StallDistance * StallDistance;
+    /// <summary>Whether a target point whose place along the route went from <paramref name="then"/> to <paramref name="now"/> over the window has stopped advancing.</summary>
+    public bool Stalled(float then, float now) => now - then < StallDistance;
 
     /// <summary>Times the car was put back on its route.</summary>
     public int Resets { get; private set; }
@@ -65,12 +66,12 @@ public sealed class Car : Component
 
     protected override void OnFrame()
     {
-        if (trans is null || trans.IsDestroyed)
+        if (trans is null || trans.IsDestroyed || _tracker?.Circuit is null)
         {
             return;
         }
 
-        if (_tracker is { Holding: true })
+        if (_tracker.Holding)
         {
             _count = 0;
             return;
@@ -78,14 +79,15 @@ public sealed class Car : Component
 
         var now = Game.Clock.Time;
         vec = trans.Position;
-        Add(now, vec);
+        var along = _tracker.Progress + _tracker.AheadBase;
+        Add(now, along);
         Game.Log.Write(_logLine);
         while (_count > 0 && now - _times[_first] >= Window)
         {
             var sample = _samples[_first];
             _first = (_first + 1) % _samples.Length;
             _count--;
-            if (Stalled(sample, vec))
+            if (Stalled(sample, along))
             {
                 PutBack();
                 return;
@@ -106,11 +108,11 @@ public sealed class Car : Component
         _count = 0;
     }
 
-    private void Add(double time, Vector3 sample)
+    private void Add(double time, float sample)
     {
         if (_count == _samples.Length)
         {
-            var samples = new Vector3[_samples.Length * 2];
+            var samples = new float[_samples.Length * 2];
             var times = new double[_samples.Length * 2];
             for (var i = 0; i < _count; i++)
             {

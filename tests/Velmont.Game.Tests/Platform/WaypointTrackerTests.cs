@@ -52,15 +52,17 @@ public sealed class WaypointTrackerTests : IDisposable
         Assert.True(Vector3.Distance(Vector3.UnitX, car.Target.Forward) < 1e-3f);
     }
 
-    [Fact]
-    public void Progress_never_goes_back_when_the_car_does()
+    [Theory]
+    [InlineData("backwards", 10f, 0f)]
+    [InlineData("off the track beside the route", 50f, 20f)]
+    public void Progress_stays_when_the_car_goes(string way, float x, float z)
     {
         var car = Car(new Vector3(30f, 0f, 0f));
         _game.Run(1);
-        car.Position = new Vector3(10f, 0f, 0f);
+        car.Position = new Vector3(x, 0f, z);
         _game.Run(10);
 
-        Assert.Equal(30f, car.Progress, 2);
+        Assert.True(MathF.Abs(car.Progress - 30f) < 0.01f, $"{way}: {car.Progress}");
     }
 
     private WaypointProgressTracker Car(Vector3 at)

@@ -18,6 +18,9 @@ public sealed class WaypointProgressTracker : Component
     /// <summary>How far off the route's line the target point lies, metres to the right (a racing lane).</summary>
     public float Lane;
 
+    /// <summary>Farther than this from the route, metres, the car makes no progress (it is off the track).</summary>
+    public float MaxOffRoute = 12f;
+
     private SceneObject? _target;
     private RigidBody? _body;
     private bool _placed;
@@ -80,7 +83,13 @@ public sealed class WaypointProgressTracker : Component
         }
         else
         {
-            Progress = MathF.Max(Progress, Circuit.Nearest(position, Progress, 4f, 30f));
+            var nearest = Circuit.Nearest(position, Progress, 4f, 30f);
+            var off = Circuit.PointAt(nearest) - position;
+            off.Y = 0f;
+            if (off.LengthSquared() <= MaxOffRoute * MaxOffRoute)
+            {
+                Progress = MathF.Max(Progress, nearest);
+            }
         }
 
         Speed = _body is not null ? Flat(_body.Velocity).Length() : (step > 0f ? Flat(position - _lastPosition).Length() / step : 0f);
