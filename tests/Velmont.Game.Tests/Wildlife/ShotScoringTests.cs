@@ -53,7 +53,7 @@ public class ShotScoringTests
 
         world.Game.Run(170);
         Assert.True(world.Score.ShowsNotice);
-        Assert.Equal(["SCORE 30", "BEST 12 M.", "Ass shot 12 M.\n+20"], world.Drawn());
+        Assert.Equal(["SCORE 30", "BEST 12 M.", "", "Ass shot 12 M.\n+20"], world.Drawn());
         world.Game.Run(12);
         Assert.False(world.Score.ShowsNotice);
         Assert.Equal(["SCORE 30", "BEST 12 M."], world.Drawn());

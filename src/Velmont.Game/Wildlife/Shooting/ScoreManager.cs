@@ -29,6 +29,7 @@ public sealed class ScoreManager : Engine.Core.Component
     private GuiStyle? _big;
     private GuiStyle? _small;
     private GuiStyle? _centred;
+    private GuiStyle? _card;
     private GuiSkin? _styledFrom;
     private string _scoreText = "SCORE 0";
     private int _scoreShown;
@@ -114,7 +115,9 @@ public sealed class ScoreManager : Engine.Core.Component
         if (showdistance)
         {
             var screen = Game.Device.Screen;
-            gui.Label(new Rect((screen.Width / 2f) - 150f, (screen.Height / 2f) - 50f, 300f, 100f), _noticeText, _centred!);
+            var notice = new Rect((screen.Width / 2f) - 150f, (screen.Height / 2f) - 50f, 300f, 100f);
+            gui.Box(notice, "", _card!);
+            gui.Label(notice, _noticeText, _centred!);
         }
     }
 
@@ -134,7 +137,8 @@ public sealed class ScoreManager : Engine.Core.Component
         _centred = Style(from.Label, 35, TextAlign.Centre);
 
         // A pale card behind the notice keeps its black text readable over any ground.
-        _centred.Background = new Colour(1f, 1f, 1f, 0.6f);
+        _card = from.Box.Clone();
+        _card.Background = new Colour(1f, 1f, 1f, 0.45f);
     }
 
     private static GuiStyle Style(GuiStyle label, int size, TextAlign alignment)
