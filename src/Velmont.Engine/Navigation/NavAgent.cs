@@ -52,6 +52,9 @@ public sealed class NavAgent : Component
     private Vector3 _plannedFor;
     private float _strayTimer;
 
+    // The grid has no walkable cell anywhere near: it stands where it is rather than guess.
+    private bool _noWay;
+
     /// <summary>The last destination given.</summary>
     public Vector3 Destination { get; private set; }
 
@@ -112,6 +115,7 @@ public sealed class NavAgent : Component
     public void ResetPath()
     {
         HasDestination = false;
+        _noWay = false;
         _planned = false;
         _path.Clear();
         _corner = 0;
@@ -144,7 +148,7 @@ public sealed class NavAgent : Component
             return;
         }
 
-        Nav.FindPath(Owner.Scene, Owner.Position, Destination, _path, out _plannedOn);
+        _noWay = !Nav.FindPath(Owner.Scene, Owner.Position, Destination, _path, out _plannedOn);
         _planned = true;
         _plannedFor = Destination;
         _corner = 0;
@@ -194,6 +198,12 @@ public sealed class NavAgent : Component
         heading = Vector3.Zero;
         if (!HasDestination)
         {
+            return Vector3.Zero;
+        }
+
+        if (_path.Count == 0 && (_noWay || Nav.GridVersion(Owner.Scene) > 0))
+        {
+            // Only a scene with no grid yet is walked straight; on a grid it waits for its plan.
             return Vector3.Zero;
         }
 

@@ -12,12 +12,14 @@ public sealed class NavGrid
 {
     private readonly float[] _height;
     private readonly bool[] _walkable;
+    private readonly bool[] _open;
     private readonly int[] _region;
     private readonly float _climb;
     private readonly float _diagonalClimb;
 
-    internal NavGrid(float originX, float originZ, float cellSize, int width, int depth, float climb, float diagonalClimb, float[] height, bool[] walkable)
+    internal NavGrid(float originX, float originZ, float cellSize, int width, int depth, float climb, float diagonalClimb, float[] height, bool[] open, bool[] walkable)
     {
+        _open = open;
         OriginX = originX;
         OriginZ = originZ;
         CellSize = cellSize;
@@ -88,9 +90,14 @@ public sealed class NavGrid
     }
 
     /// <summary>Whether an agent steps straight from <paramref name="a"/> to the neighbouring cell <paramref name="b"/> (8 around).</summary>
-    public bool Joined(int a, int b)
+    public bool Joined(int a, int b) => Joined(a, b, _walkable);
+
+    /// <summary>Whether nothing stands in the way between neighbouring cells, though they may be too near an obstacle to walk.</summary>
+    public bool Passable(int a, int b) => Joined(a, b, _open);
+
+    private bool Joined(int a, int b, bool[] allowed)
     {
-        if (!_walkable[a] || !_walkable[b])
+        if (!allowed[a] || !allowed[b])
         {
             return false;
         }
@@ -106,14 +113,22 @@ public sealed class NavGrid
         var side1 = a + dx;
         var side2 = a + (dz * Width);
         return MathF.Abs(_height[a] - _height[b]) <= _diagonalClimb &&
-            Joined(a, side1) && Joined(a, side2) && Joined(side1, b) && Joined(side2, b);
+            Joined(a, side1, allowed) && Joined(a, side2, allowed) && Joined(side1, b, allowed) && Joined(side2, b, allowed);
     }
 
     /// <summary>
     /// Whether the straight line between two points stays on walkable cells joined one to the next.
     /// Both points must lie on the grid.
     /// </summary>
-    public bool InSight(Vector3 from, Vector3 to)
+    public bool InSight(Vector3 from, Vector3 to) => Sight(from, to, _walkable, false);
+
+    /// <summary>
+    /// Whether nothing stands on the straight line from a point (whatever its own cell holds) to
+    /// another; the line may pass too near an obstacle to walk.
+    /// </summary>
+    public bool Unblocked(Vector3 from, Vector3 to) => Sight(from, to, _open, true);
+
+    private bool Sight(Vector3 from, Vector3 to, bool[] allowed, bool anyStart)
     {
         var a = CellAt(from);
         var b = CellAt(to);
@@ -124,7 +139,7 @@ public sealed class NavGrid
 
         if (a == b)
         {
-            return _walkable[a];
+            return anyStart || allowed[a];
         }
 
         // Walk the cells the segment crosses, one axis step at a time.
@@ -146,12 +161,14 @@ public sealed class NavGrid
         var guard = Width + Depth + 4;
         while ((x != endX || z != endZ) && guard-- > 0)
         {
+            // The start's own cell may be blocked when any start will do: only where the line goes on counts.
+            var from0 = anyStart && cell == a;
             int next;
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
             {
                 // Through a corner: both cells beside it must let the agent by.
                 next = cell + stepX + (stepZ * Width);
-                if (!Joined(cell, next))
+                if (!(from0 ? Leaves(cell, next, allowed) : Joined(cell, next, allowed)))
                 {
                     return false;
                 }
@@ -164,7 +181,7 @@ public sealed class NavGrid
             else if (tMaxX < tMaxZ)
             {
                 next = cell + stepX;
-                if (!Joined(cell, next))
+                if (!(from0 ? Leaves(cell, next, allowed) : Joined(cell, next, allowed)))
                 {
                     return false;
                 }
@@ -175,7 +192,7 @@ public sealed class NavGrid
             else
             {
                 next = cell + (stepZ * Width);
-                if (!Joined(cell, next))
+                if (!(from0 ? Leaves(cell, next, allowed) : Joined(cell, next, allowed)))
                 {
                     return false;
                 }
@@ -188,6 +205,14 @@ public sealed class NavGrid
         }
 
         return x == endX && z == endZ;
+    }
+
+    // A step out of a cell that need not be allowed itself: the cells it goes into must be.
+    private bool Leaves(int a, int b, bool[] allowed)
+    {
+        var dx = (b % Width) - (a % Width);
+        var dz = (b / Width) - (a / Width);
+        return allowed[b] && (dx == 0 || dz == 0 || (allowed[a + dx] && allowed[a + (dz * Width)]));
     }
 
     /// <summary>The ground height under a walkable point, from its cell and its neighbours; false off the walkable cells.</summary>

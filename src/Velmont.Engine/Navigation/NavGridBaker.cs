@@ -112,7 +112,7 @@ public sealed class NavGridBaker
         var diagonalClimb = MathF.Max(_maxStep, cell * MathF.Sqrt(2f) * slope);
         // Whatever blocks a cell may reach to its edge, so the radius counts from there.
         var walkable = Erode(open, height, width, depth, climb, (_agentRadius / cell) + 0.5f);
-        return new NavGrid(_minX, _minZ, cell, width, depth, climb, diagonalClimb, height, walkable)
+        return new NavGrid(_minX, _minZ, cell, width, depth, climb, diagonalClimb, height, open, walkable)
         {
             BakeMilliseconds = clock.Elapsed.TotalMilliseconds,
             ColliderCount = _solids.Count,

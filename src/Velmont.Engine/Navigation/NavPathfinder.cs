@@ -11,8 +11,8 @@ public sealed class NavPathfinder
 {
     private const float Diagonal = 1.41421356f;
 
-    // A start this far off the walkable cells (in cells) is moved onto the nearest one.
-    private const int StartReach = 16;
+    // A start this far off the walkable cells (in cells) is moved onto the nearest one it can get to.
+    private const int StartReach = 8;
 
     private static readonly int[] s_dx = [1, -1, 0, 0, 1, 1, -1, -1];
     private static readonly int[] s_dz = [0, 0, 1, -1, 1, -1, 1, -1];
@@ -55,7 +55,7 @@ public sealed class NavPathfinder
         var start = _grid.CellAt(from);
         if (start < 0 || !_grid.IsWalkable(start))
         {
-            start = Nearest(from, 0, StartReach);
+            start = Nearest(from, -1, StartReach);
             if (start < 0)
             {
                 return false;
@@ -97,7 +97,8 @@ public sealed class NavPathfinder
         return true;
     }
 
-    // The nearest cell to `p` in `region` (any walkable cell for 0), searching rings out to `reach` cells.
+    // The nearest cell to `p` in `region`, searching rings out to `reach` cells; for region -1 any
+    // walkable cell that nothing stands between it and `p`.
     private int Nearest(Vector3 p, int region, int reach)
     {
         var px = (p.X - _grid.OriginX) / _grid.CellSize;
@@ -130,7 +131,7 @@ public sealed class NavPathfinder
                     }
 
                     var c = (z * _grid.Width) + x;
-                    if (region == 0 ? !_grid.IsWalkable(c) : _grid.RegionOf(c) != region)
+                    if (region < 0 ? !_grid.IsWalkable(c) : _grid.RegionOf(c) != region)
                     {
                         continue;
                     }
@@ -138,7 +139,7 @@ public sealed class NavPathfinder
                     var ddx = x + 0.5f - px;
                     var ddz = z + 0.5f - pz;
                     var d = (ddx * ddx) + (ddz * ddz);
-                    if (d < bestDistance)
+                    if (d < bestDistance && (region >= 0 || _grid.Unblocked(p, _grid.CentreOf(c))))
                     {
                         bestDistance = d;
                         best = c;

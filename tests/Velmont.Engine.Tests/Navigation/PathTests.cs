@@ -53,6 +53,32 @@ public sealed class PathTests
         Assert.InRange(Vector3.Distance(agent.Owner.Position, new Vector3(10f, 0f, 0f)), 0f, agent.StoppingDistance + 0.1f);
     }
 
+    [Fact]
+    public void AnAgentShutInWhereNoCellIsWalkableStaysPut()
+    {
+        using var world = new NavWorld();
+
+        // A box a metre across inside: too tight for an agent of half a metre's radius to stand in.
+        world.Wall(-1f, -1f, 1f, -0.5f);
+        world.Wall(-1f, 0.5f, 1f, 1f);
+        world.Wall(-1f, -1f, -0.5f, 1f);
+        world.Wall(0.5f, -1f, 1f, 1f);
+        var agent = NavAgentTests.Agent(world.Game, Vector3.Zero);
+        _ = world.Grid;
+        world.Game.Run(1);
+        agent.SetDestination(new Vector3(0f, 0f, 8f));
+        world.Game.Run(120);
+        Assert.Equal(Vector3.Zero, agent.Owner.Position);
+        Assert.Equal(0, agent.Path.Count);
+        Assert.False(agent.PathPending);
+
+        // One that starts too near a wall to stand there walks off from it, on its own side.
+        var near = NavAgentTests.Agent(world.Game, new Vector3(0f, 0f, 1.2f), name: "near");
+        near.SetDestination(new Vector3(0f, 0f, 8f));
+        world.Game.Run(60 * 4);
+        Assert.InRange(Vector3.Distance(near.Owner.Position, new Vector3(0f, 0f, 8f)), 0f, near.StoppingDistance + 0.1f);
+    }
+
     public static TheoryData<string, Vector3, Vector3, float> Unreachable => new()
     {
         // What, the destination, where the walk should end (the nearest cell clear of walls and
