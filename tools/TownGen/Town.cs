@@ -11,7 +11,7 @@ public static class Town
     {
         var pinned = Pinned.Read(Path.Combine(root, PinnedFile));
         var trees = Trees.Make(plan, pinned);
-        return [Ground.Make(plan), Roads.Make(plan), Buildings.Make(plan, pinned), trees, TreesLight.Make(trees, plan.LightTreeEvery), Lamps.Make(plan), EastEnd.Make(plan), Airport.Make(plan), Market.Make(plan), Rooftops.Make(plan, pinned)];
+        return [Ground.Make(plan), Roads.Make(plan), Buildings.Make(plan, pinned), trees, TreesLight.Make(trees, plan.LightTreeEvery), Lamps.Make(plan), EastEnd.Make(plan), Airport.Make(plan), Market.Make(plan), Rooftops.Make(plan, pinned), Lanes.Make(plan)];
     }
 
     /// <summary>What differs between the committed folder and a fresh run: stale, missing and stray files.</summary>

@@ -15,7 +15,7 @@ public sealed class TownGeneratorTests : IDisposable
         var files = Town.Generate(_root, new TownPlan());
 
         Assert.Empty(Town.Differences(_root, files));
-        Assert.Equal(10, files.Count);
+        Assert.Equal(11, files.Count);
     }
 
     [Fact]
@@ -43,6 +43,7 @@ public sealed class TownGeneratorTests : IDisposable
                 "content/templates/town/Buildings.json: differs from what the generator makes (edited by hand, or the generator changed)",
                 "content/templates/town/Lamps.json: differs from what the generator makes (edited by hand, or the generator changed)",
                 "content/templates/town/Rooftops.json: differs from what the generator makes (edited by hand, or the generator changed)",
+                "content/templates/town/Lanes.json: differs from what the generator makes (edited by hand, or the generator changed)",
                 "content/templates/town/Extra.json: not made by the generator",
             ],
             Town.Differences(_copy.Path, moved));

@@ -148,6 +148,10 @@ public sealed class CarDrive : Component
 
     protected override void OnFirstFrame() => _body = Get<RigidBody>();
 
+    protected override void OnEnabled() => Game.Service<CarRoster>().Add(this);
+
+    protected override void OnDisabled() => Game.Service<CarRoster>().Remove(this);
+
     protected override void OnPhysicsStep()
     {
         if (_body is null || _body.IsKinematic || !_body.Enabled)

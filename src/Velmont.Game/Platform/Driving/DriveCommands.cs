@@ -7,6 +7,8 @@ namespace Velmont.Gameplay.Platform.Driving;
 /// <summary>
 /// The scenario commands for cars: <c>drive THROTTLE STEER FRAMES</c> (holds the walking axes
 /// "Vertical" and "Horizontal" together, as a driver on the stick, for that many frames),
+/// <c>brake SEL</c> (holds "Vertical" at −1, the brake while rolling forward, until the car on SEL
+/// has stopped, as a driver lets go then; at most 10 s, and the script fails if it does not stop),
 /// <c>expect stopped SEL</c> (the car on SEL rolls slower than
 /// 0.2 m/s) and <c>expect speed SEL MIN MAX</c> (its speed along its forward axis lies between them).
 /// </summary>
@@ -18,6 +20,7 @@ public static class DriveCommands
     {
         ArgumentNullException.ThrowIfNull(table);
         table.Add("drive", "drive THROTTLE STEER FRAMES", 3, 3, static (r, line) => Drive(r, line));
+        table.Add("brake", "brake SEL", 1, 1, static (r, line) => BrakeToStop(r, line.Words[1]));
         table.Add("expect stopped", "expect stopped SEL", 1, 1, static (r, line) => ExpectSpeed(r, line.Words[2], -Still, Still));
         table.Add("expect speed", "expect speed SEL MIN MAX", 3, 3, static (r, line) => ExpectSpeed(r, line.Words[2], Number(line.Words[3]), Number(line.Words[4])));
     }
@@ -46,6 +49,31 @@ public static class DriveCommands
             input.SetAxis(InputAxis.Vertical, 0f);
             input.SetAxis(InputAxis.Horizontal, 0f);
         }
+    }
+
+    private static void BrakeToStop(ScenarioRunner runner, string selector)
+    {
+        var car = runner.Require(selector).Get<CarDrive>() ?? throw new ScriptError($"{selector} carries no CarDrive");
+        var input = runner.Game.Input;
+        input.SetAxis(InputAxis.Vertical, -1f);
+        try
+        {
+            for (var i = 0; i < 600; i++)
+            {
+                if (car.Speed < Still)
+                {
+                    return;
+                }
+
+                runner.Frame();
+            }
+        }
+        finally
+        {
+            input.SetAxis(InputAxis.Vertical, 0f);
+        }
+
+        throw new ExpectationFailed($"expected {selector} to stop within 10 s of braking, got {car.Speed.ToString(CultureInfo.InvariantCulture)}");
     }
 
     private static float Number(string word) =>

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Gameplay.Platform.Driving;
+using Velmont.Gameplay.Platform.Traffic;
+
+namespace Velmont.Gameplay.Tests.Platform;
+
+/// <summary>
+/// Town cars on a small map: a long lane north with a crossing lane east at z = 100. They stop short
+/// of what stands in their lane and cross a junction one at a time.
+/// </summary>
+public sealed class TrafficDriverTests : IDisposable
+{
+    private readonly TempContent _content = new();
+    private readonly Game _game;
+    private readonly HeadlessGame _run;
+
+    public TrafficDriverTests()
+    {
+        _content.Shipped("templates/vehicles/TrafficCar.json", "templates/vehicles/Pedestrian.json").List("Lanes").Scene("Lanes", """
+            {"objects": [
+              {"name": "Floor", "position": [0, -0.5, 100], "components": {"BoxCollider": {"Size": [400, 1, 400]}}},
+              {"name": "Map", "components": {"LaneMap": {
+                "Junctions": [[0, 0, 100]],
+                "From": [[0, 0, 0], [0, 0, 106], [-100, 0, 100], [6, 0, 100]],
+                "To": [[0, 0, 94], [0, 0, 200], [-6, 0, 100], [100, 0, 100]],
+                "EndJunction": [0, -1, 0, -1],
+                "Next": [1, 3], "NextFirst": [0, 1, 1, 2], "NextCount": [1, 0, 1, 0]
+              }}},
+              {"name": "Manager", "components": {"TrafficManager": {"character": "Walker"}}},
+              {"name": "Walker", "active": false, "position": [0, 0, 60]},
+              {"name": "A", "template": "vehicles/TrafficCar", "position": [0, 0.5, 10]},
+              {"name": "B", "template": "vehicles/TrafficCar", "position": [0, 0.5, 60]},
+              {"name": "C", "template": "vehicles/TrafficCar", "position": [-80, 0.5, 100], "rotation": [0, 90, 0]}
+            ]}
+            """);
+        (_game, _run) = TestGame.Start(_content.Options());
+        _game.LoadScene("Lanes");
+        Assert.True(_game.LastSceneError is null, _game.LastSceneError);
+        _game.Run(2);
+    }
+
+    private LaneMap Map => _game.Find("Map")!.Get<LaneMap>()!;
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        _content.Dispose();
+    }
+
+    [Theory]
+    [InlineData("a parked car", 5.5f)]
+    [InlineData("the player on foot", 3f)]
+    public void A_car_stops_short_of_what_stands_in_its_lane_and_never_touches_it(string what, float room)
+    {
+        var a = Drive("A", 0);
+        var b = _game.Find("B")!;
+        b.Get<VehicleStatus>()!.status = VehicleStatus.Parked;
+        b.Get<CarDrive>()!.Park();
+        var obstacle = b;
+        if (what != "a parked car")
+        {
+            b.SetActive(false);
+            obstacle = _game.Find("Walker")!;
+            obstacle.SetActive(true);
+        }
+
+        var closest = float.MaxValue;
+        for (var i = 0; i < 60 * 12; i++)
+        {
+            _game.Run(1);
+            closest = MathF.Min(closest, Vector3.Distance(a.Owner.Position, obstacle.Position));
+        }
+
+        Assert.True(closest > room, $"came within {closest} of {what}");
+        Assert.True(closest < room + 6f, $"stopped {closest} short of {what}, too far back");
+        Assert.True(MathF.Abs(a.Get<CarDrive>()!.Speed) < 0.2f);
+        Assert.True(a.Owner.Position.Z > 30f, "it never set off");
+    }
+
+    [Fact]
+    public void Two_cars_meeting_at_a_junction_cross_it_one_at_a_time_and_both_get_through()
+    {
+        _game.Find("B")!.SetActive(false);
+        var a = Drive("A", 0);
+        var c = Drive("C", 2);
+        a.Owner.Position = new Vector3(0f, 0.5f, 60f);
+        var both = 0;
+        for (var i = 0; i < 60 * 25; i++)
+        {
+            _game.Run(1);
+            if (a.crossing && c.crossing)
+            {
+                both++;
+            }
+        }
+
+        Assert.Equal(0, both);
+        Assert.Equal(1, a.lane);
+        Assert.Equal(3, c.lane);
+        Assert.True(a.Owner.Position.Z > 115f && c.Owner.Position.X > 15f, $"A at {a.Owner.Position}, C at {c.Owner.Position}");
+    }
+
+    private TrafficDriver Drive(string name, int lane)
+    {
+        var driver = _game.Find(name)!.Get<TrafficDriver>()!;
+        driver.Get<VehicleStatus>()!.status = VehicleStatus.Computer;
+        driver.PutOn(Map, lane);
+        return driver;
+    }
+}
