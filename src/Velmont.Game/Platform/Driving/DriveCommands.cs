@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Velmont.Engine.Input;
 using Velmont.Engine.Scenarios;
+using Velmont.Gameplay.Platform.Traffic;
 
 namespace Velmont.Gameplay.Platform.Driving;
 
@@ -9,6 +11,8 @@ namespace Velmont.Gameplay.Platform.Driving;
 /// "Vertical" and "Horizontal" together, as a driver on the stick, for that many frames),
 /// <c>brake SEL</c> (holds "Vertical" at −1, the brake while rolling forward, until the car on SEL
 /// has stopped, as a driver lets go then; at most 10 s, and the script fails if it does not stop),
+/// <c>expect road SEL</c> (SEL stands on a street of the traffic's lane map: within 2 m of one of
+/// its lanes, which run 2 m either side of the middle of an 8 m road),
 /// <c>expect stopped SEL</c> (the car on SEL rolls slower than
 /// 0.2 m/s) and <c>expect speed SEL MIN MAX</c> (its speed along its forward axis lies between them).
 /// </summary>
@@ -21,6 +25,7 @@ public static class DriveCommands
         ArgumentNullException.ThrowIfNull(table);
         table.Add("drive", "drive THROTTLE STEER FRAMES", 3, 3, static (r, line) => Drive(r, line));
         table.Add("brake", "brake SEL", 1, 1, static (r, line) => BrakeToStop(r, line.Words[1]));
+        table.Add("expect road", "expect road SEL", 1, 1, static (r, line) => ExpectOnRoad(r, line.Words[2]));
         table.Add("expect stopped", "expect stopped SEL", 1, 1, static (r, line) => ExpectSpeed(r, line.Words[2], -Still, Still));
         table.Add("expect speed", "expect speed SEL MIN MAX", 3, 3, static (r, line) => ExpectSpeed(r, line.Words[2], Number(line.Words[3]), Number(line.Words[4])));
     }
@@ -74,6 +79,22 @@ public static class DriveCommands
         }
 
         throw new ExpectationFailed($"expected {selector} to stop within 10 s of braking, got {car.Speed.ToString(CultureInfo.InvariantCulture)}");
+    }
+
+    private static void ExpectOnRoad(ScenarioRunner runner, string selector)
+    {
+        var o = runner.Require(selector);
+        var map = TrafficManager.Instance?.lanes ?? throw new ScriptError("the scene has no traffic manager with a lane map");
+        var p = o.Position;
+        var lane = map.Nearest(p, Vector3.Zero, out var along);
+        var q = lane < 0 ? p : map.From[lane] + (map.Direction(lane) * along);
+        var off = new Vector2(p.X - q.X, p.Z - q.Z).Length();
+        if (lane < 0 || off > 2f)
+        {
+            throw new ExpectationFailed($"expected {selector} on the road, got {off.ToString("0.00", CultureInfo.InvariantCulture)} off the nearest lane at {p.X.ToString("0.00", CultureInfo.InvariantCulture)} {p.Z.ToString("0.00", CultureInfo.InvariantCulture)}");
+        }
+
+        runner.Passed();
     }
 
     private static float Number(string word) =>

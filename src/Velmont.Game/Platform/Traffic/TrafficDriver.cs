@@ -58,6 +58,7 @@ public sealed class TrafficDriver : Component
     private float _blocked;
     private float _pushOn;
     private float _nearestAhead;
+    private bool _wasDriving;
 
     /// <summary>Stopped by something in front, seconds (reset when it moves on).</summary>
     public float Blocked => _blocked;
@@ -122,10 +123,18 @@ public sealed class TrafficDriver : Component
 
         if (!IsDriving)
         {
-            // Taken over by the player, or parked: the junction is no longer this driver's.
+            // Taken over by the player, or parked: the junction is no longer this driver's, nor the pedals.
             LetGo();
+            if (_wasDriving)
+            {
+                _wasDriving = false;
+                car.Park();
+            }
+
             return;
         }
+
+        _wasDriving = true;
 
         var dt = Game.Clock.FrameStep;
         if (_shock > 0f)

@@ -15,7 +15,7 @@ namespace Velmont.Gameplay.Platform.Traffic;
 /// <see cref="MaxPedestrians"/>) are present it puts one from the pool on a lane (a walkway) between
 /// <see cref="SpawnNear"/> and <see cref="SpawnFar"/> from the player, out of the camera's sight, and takes
 /// back those farther than <see cref="RemoveBeyond"/>. It also throws down pedestrians that a moving car
-/// runs into.
+/// runs into. Lowering the numbers takes the surplus back at once.
 /// </para>
 /// </summary>
 [ClassSlot(SlotHolder.LastCreated)]
@@ -156,12 +156,12 @@ public sealed class TrafficManager : Component
         var rounds = firstFill ? MaxVehicles + MaxPedestrians : 1;
         for (var r = 0; r < rounds; r++)
         {
-            if (VehicleCount < MaxVehicles)
+            if (VehicleCount < MaxVehicles && ActiveCars < MaxVehicles)
             {
                 SpawnCar(map, centre, firstFill);
             }
 
-            if (PedestrianCount < MaxPedestrians)
+            if (PedestrianCount < MaxPedestrians && ActivePedestrians < MaxPedestrians)
             {
                 SpawnWalker(map, centre, firstFill);
             }
@@ -170,9 +170,40 @@ public sealed class TrafficManager : Component
         KnockWalkers();
     }
 
+    private int ActiveCars
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _cars.Count; i++)
+            {
+                n += _cars[i].Owner.ActiveSelf ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    private int ActivePedestrians
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _pedestrians.Count; i++)
+            {
+                n += _pedestrians[i].Owner.ActiveSelf ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    // Far ones go back to the pool, and so do any beyond the set numbers when those are lowered.
     private void Recycle(Vector3 centre)
     {
         var far = RemoveBeyond * RemoveBeyond;
+        var surplusCars = ActiveCars - Math.Max(0, MaxVehicles);
+        var surplusWalkers = ActivePedestrians - Math.Max(0, MaxPedestrians);
         for (var i = 0; i < _cars.Count; i++)
         {
             var driver = _cars[i];
@@ -190,8 +221,9 @@ public sealed class TrafficManager : Component
 
             var d = Vector3.DistanceSquared(o.Position, centre);
             var stuck = (driver.Blocked > StuckFor || (driver.AtRoadEnd && MathF.Abs(o.Get<CarDrive>()?.Speed ?? 0f) < 0.5f)) && !InSight(o.Position, 60f);
-            if (d > far || stuck)
+            if (d > far || stuck || surplusCars > 0)
             {
+                surplusCars--;
                 driver.LetGo();
                 o.SetActive(false);
                 VehicleCount--;
@@ -201,8 +233,9 @@ public sealed class TrafficManager : Component
         for (var i = 0; i < _pedestrians.Count; i++)
         {
             var o = _pedestrians[i].Owner;
-            if (o.ActiveSelf && Vector3.DistanceSquared(o.Position, centre) > far)
+            if (o.ActiveSelf && (Vector3.DistanceSquared(o.Position, centre) > far || surplusWalkers > 0))
             {
+                surplusWalkers--;
                 o.SetActive(false);
                 PedestrianCount--;
             }
@@ -256,7 +289,7 @@ public sealed class TrafficManager : Component
                 body.AngularVelocity = Vector3.Zero;
             }
 
-            o.Get<TrafficLook>()?.Choose();
+            o.Get<CarLook>()?.Choose();
             free.PutOn(map, lane);
             VehicleCount++;
             return;
@@ -289,7 +322,7 @@ public sealed class TrafficManager : Component
             }
 
             free.Owner.SetActive(true);
-            free.Owner.Get<TrafficLook>()?.Choose();
+            free.Owner.Get<CarLook>()?.Choose();
             free.PutAt(map, point, random.Value);
             PedestrianCount++;
             return;

@@ -9,7 +9,7 @@ namespace Velmont.Gameplay.Platform.Traffic;
 /// time the traffic puts it out again, so a street of copies of one template does not look like a row
 /// of clones. The renderers of the chosen body whose object names start with "Paint" take the paint.
 /// </summary>
-public sealed class TrafficLook : Component
+public sealed class CarLook : Component
 {
     public const string PaintPrefix = "Paint";
 
