@@ -141,7 +141,7 @@ public sealed class MapLayout
                     _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, "Town", new Colour(0.78f, 0.45f, 1f), c));
                     break;
                 case MapMarker marker:
-                    _pins.Add(new MapPin(c.Owner, marker.Owned.Length > 0 ? MapPinKind.Vehicle : MapPinKind.Shop, marker.Label, marker.Color, c));
+                    _pins.Add(new MapPin(c.Owner, marker.Owned.Length > 0 ? MapPinKind.Vehicle : marker.PinKind, marker.Label, marker.Color, c));
                     break;
                 default:
                     // The shops' classes live with the vehicles; known here by name only, once per build.

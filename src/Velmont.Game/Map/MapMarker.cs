@@ -16,4 +16,7 @@ public sealed class MapMarker : Component
 
     /// <summary>The progress flag that must be 1 for the marker to show; empty shows it always.</summary>
     public string Owned = "";
+
+    /// <summary>What the marker counts as in the map's legend; a marker with <see cref="Owned"/> is a vehicle.</summary>
+    public MapPinKind PinKind = MapPinKind.Shop;
 }
