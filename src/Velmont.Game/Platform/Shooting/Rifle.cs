@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmont.Engine.Animation;
 using Velmont.Engine.Audio;
 using Velmont.Engine.Core;
 using Velmont.Engine.Input;
@@ -24,6 +25,7 @@ public sealed class Rifle : Component
     public const string TriggerAxis = "Gamepad Right Trigger";
 
     private const float ClickSlop = 8f;
+    private const string AimFloat = "Aim";
     private static readonly InputAxis Trigger = InputAxis.Of(TriggerAxis);
 
     /// <summary>The one who carries it: its colliders never stop its own bullets, and it turns with the aim.</summary>
@@ -215,6 +217,12 @@ public sealed class Rifle : Component
 
     private void Show(bool up)
     {
+        // The shooter's figure raises its arms to hold the rifle, where its animator has the float for it.
+        if (Shooter?.GetInChildren<Animator>(includeHidden: true) is { } figure && figure.HasParameter(AimFloat))
+        {
+            figure.SetFloat(AimFloat, up ? 1f : 0f);
+        }
+
         Model?.SetActive(up);
         Crosshair?.SetActive(up);
         FireButton?.SetActive(up);
