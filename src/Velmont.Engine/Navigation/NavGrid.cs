@@ -14,6 +14,7 @@ public sealed class NavGrid
     private readonly bool[] _walkable;
     private readonly bool[] _open;
     private readonly int[] _region;
+    private readonly byte[] _links;
     private readonly float _climb;
     private readonly float _diagonalClimb;
 
@@ -30,12 +31,19 @@ public sealed class NavGrid
         _height = height;
         _walkable = walkable;
         _region = new int[width * depth];
+        _links = new byte[width * depth];
+        Link();
         RegionCount = Label();
         for (var i = 0; i < walkable.Length; i++)
         {
             WalkableCount += walkable[i] ? 1 : 0;
         }
     }
+
+    /// <summary>The eight ways out of a cell, by x and z step: the four sides first, then the diagonals.</summary>
+    internal static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
+
+    internal static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
     /// <summary>The x and z of the corner of cell (0, 0).</summary>
     public float OriginX { get; }
@@ -91,6 +99,9 @@ public sealed class NavGrid
 
     /// <summary>Whether an agent steps straight from <paramref name="a"/> to the neighbouring cell <paramref name="b"/> (8 around).</summary>
     public bool Joined(int a, int b) => Joined(a, b, _walkable);
+
+    /// <summary>Which of the eight ways out of the cell (<see cref="StepX"/>, <see cref="StepZ"/>) are joined, one bit each.</summary>
+    internal int LinksOf(int cell) => _links[cell];
 
     /// <summary>Whether nothing stands in the way between neighbouring cells, though they may be too near an obstacle to walk.</summary>
     public bool Passable(int a, int b) => Joined(a, b, _open);
@@ -223,6 +234,35 @@ public sealed class NavGrid
         return cell >= 0 && _walkable[cell];
     }
 
+    // Notes for each walkable cell which of its eight neighbours it steps to.
+    private void Link()
+    {
+        for (var z = 0; z < Depth; z++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var cell = (z * Width) + x;
+                if (!_walkable[cell])
+                {
+                    continue;
+                }
+
+                var links = 0;
+                for (var i = 0; i < 8; i++)
+                {
+                    var nx = x + StepX[i];
+                    var nz = z + StepZ[i];
+                    if (nx >= 0 && nz >= 0 && nx < Width && nz < Depth && Joined(cell, (nz * Width) + nx, _walkable))
+                    {
+                        links |= 1 << i;
+                    }
+                }
+
+                _links[cell] = (byte)links;
+            }
+        }
+    }
+
     // Numbers the walkable areas by flood fill; returns how many.
     private int Label()
     {
@@ -241,25 +281,14 @@ public sealed class NavGrid
             while (stack.Count > 0)
             {
                 var cell = stack.Pop();
-                var x = cell % Width;
-                var z = cell / Width;
-                for (var oz = -1; oz <= 1; oz++)
+                var links = _links[cell];
+                for (var i = 0; i < 8; i++)
                 {
-                    for (var ox = -1; ox <= 1; ox++)
+                    var n = cell + StepX[i] + (StepZ[i] * Width);
+                    if ((links & (1 << i)) != 0 && _region[n] == 0)
                     {
-                        var nx = x + ox;
-                        var nz = z + oz;
-                        if ((ox | oz) == 0 || nx < 0 || nz < 0 || nx >= Width || nz >= Depth)
-                        {
-                            continue;
-                        }
-
-                        var n = (nz * Width) + nx;
-                        if (_region[n] == 0 && Joined(cell, n))
-                        {
-                            _region[n] = regions;
-                            stack.Push(n);
-                        }
+                        _region[n] = regions;
+                        stack.Push(n);
                     }
                 }
             }

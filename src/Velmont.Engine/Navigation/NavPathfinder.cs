@@ -14,9 +14,6 @@ public sealed class NavPathfinder
     // A start this far off the walkable cells (in cells) is moved onto the nearest one it can get to.
     private const int StartReach = 8;
 
-    private static readonly int[] s_dx = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] s_dz = [0, 0, 1, -1, 1, -1, 1, -1];
-
     private readonly NavGrid _grid;
     private readonly float[] _cost;
     private readonly int[] _from;
@@ -184,17 +181,14 @@ public sealed class NavPathfinder
 
             var x = cell % width;
             var z = cell / width;
+            var links = _grid.LinksOf(cell);
             for (var i = 0; i < 8; i++)
             {
-                var nx = x + s_dx[i];
-                var nz = z + s_dz[i];
-                if (nx < 0 || nz < 0 || nx >= width || nz >= _grid.Depth)
-                {
-                    continue;
-                }
-
+                // Only joined neighbours have their bit, and those lie on the grid.
+                var nx = x + NavGrid.StepX[i];
+                var nz = z + NavGrid.StepZ[i];
                 var n = (nz * width) + nx;
-                if (_done[n] == _round || !_grid.Joined(cell, n))
+                if ((links & (1 << i)) == 0 || _done[n] == _round)
                 {
                     continue;
                 }
