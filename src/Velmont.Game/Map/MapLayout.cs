@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
+using Velmont.Engine.Physics;
 using Velmont.Engine.Rendering;
 using Velmont.Gameplay.Missions;
 using Velmont.Gameplay.Portals;
@@ -89,12 +90,16 @@ public sealed class MapLayout
         FindPins(game, player);
     }
 
+    /// <summary>Finds the pins again, for vehicles and shops that came or went since the build.</summary>
+    public void RefreshPins(Game game, SceneObject? player) => FindPins(game, player);
+
     // A shape's footprint from above, if it is one a map shows: boxes and cylinders that are at
-    // least a few units across, not spheres or cones (tree crowns, markers).
+    // least a few units across, not spheres or cones (tree crowns, markers), and nothing that moves
+    // (cars, the helicopter), which would stand on the map where it was when the map was built.
     private static bool Flat(ShapeRenderer shape, out MapArea area)
     {
         area = default;
-        if (shape.Shape is not (ShapeKind.Box or ShapeKind.Cylinder) || shape.Color.A < 0.5f || shape.Emissive)
+        if (shape.Shape is not (ShapeKind.Box or ShapeKind.Cylinder) || shape.Color.A < 0.5f || shape.Emissive || Moves(shape.Owner))
         {
             return false;
         }
@@ -115,8 +120,22 @@ public sealed class MapLayout
         return true;
     }
 
+    private static bool Moves(SceneObject o)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+        {
+            if (at.Get<RigidBody>() is not null || at.Get<CharacterController>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void FindPins(Game game, SceneObject? player)
     {
+        _pins.Clear();
         if (player is not null)
         {
             _pins.Add(new MapPin(player, MapPinKind.Player, "You", new Colour(1f, 0.95f, 0.35f), null));

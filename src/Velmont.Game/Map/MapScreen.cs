@@ -148,7 +148,11 @@ public sealed class MapScreen : Component
     public void Show()
     {
         panel?.SetActive(true);
-        EnsureBuilt();
+        if (!EnsureBuilt())
+        {
+            // The ground stays as built; a car made again since stands somewhere new.
+            _layout.RefreshPins(Game, player);
+        }
     }
 
     /// <summary>Hides the map without asking the helicopter.</summary>
@@ -205,13 +209,14 @@ public sealed class MapScreen : Component
         DrawLegend(frame, scale);
     }
 
-    private void EnsureBuilt()
+    // Builds the layout when the loaded scenes changed; true when it did.
+    private bool EnsureBuilt()
     {
         var scenes = Game.LoadedScenes;
         var last = scenes.Count > 0 ? scenes[^1] : null;
         if (_builtScenes == scenes.Count && ReferenceEquals(_builtLast, last))
         {
-            return;
+            return false;
         }
 
         player ??= Game.FindWithTag("Target");
@@ -224,6 +229,8 @@ public sealed class MapScreen : Component
             // Once per build, never per frame.
             title.Text = "Map of " + Game.ActiveScene.Name;
         }
+
+        return true;
     }
 
     // World to screen: x east to the right, z north up; zoomed in on the player, kept inside the extent.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
+using Velmont.Engine.Physics;
 using Velmont.Engine.Rendering;
 using Velmont.Gameplay.Map;
 using Velmont.Gameplay.Portals;
@@ -32,6 +33,10 @@ public class MapLayoutTests
         Shape(game, "Block", ShapeKind.Box, new Vector3(-20f, 5f, 10f), new Vector3(30f, 10f, 8f), Roof, new Vector3(0f, 90f, 0f));
         Shape(game, "Lamp", ShapeKind.Box, new Vector3(5f, 2f, 5f), new Vector3(0.3f, 4f, 0.3f), Roof);
         Shape(game, "Crown", ShapeKind.Sphere, new Vector3(8f, 4f, 5f), new Vector3(4f, 4f, 4f), Grass);
+        // A car: it would be drawn where it stood when the map was made.
+        var car = new SceneObject(game, "Car") { Position = new Vector3(10f, 0.6f, -10f) };
+        car.Add<RigidBody>();
+        Build.Child<ShapeRenderer>(car, "Body").Size = new Vector3(2f, 1f, 4.5f);
 
         var layout = new MapLayout();
         layout.Build(game, player: null);
