@@ -2,6 +2,8 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Velmont.Engine.Core;
+using Velmont.Engine.Interface;
+using Velmont.Engine.Rendering;
 using Velmont.Engine.Time;
 using Velmont.Gameplay.Platform.Traffic;
 using Velmont.Gameplay.State;
@@ -53,9 +55,16 @@ public sealed class mask : Component
     /// <summary>Shown for 1 s when something stands in the way.</summary>
     public SceneObject? panel;
 
+    // The layer that ray casts leave out, so the bars never block a probe of their own.
+    private const int IgnoreRaycasts = 2;
+
     private static readonly Vector3 Up = Vector3.UnitY;
 
     private MoneySave? _save;
+    private ShapeRenderer[]? _rays;
+
+    /// <summary>Draws the three probes as thin red bars every frame, to see where a summon looks; a development aid, off in play.</summary>
+    public bool showProbes;
 
     /// <summary>How many probes the last press cast (0 when it was refused for want of the vehicle).</summary>
     public int ProbesCast { get; private set; }
@@ -69,7 +78,7 @@ public sealed class mask : Component
 
         var p = player.Position;
         var diagonal = Vector3.Normalize(player.Forward + player.Right);
-        if (Blocked(p + Up, diagonal, CarProbe))
+        if (Blocked(Probe(0, player)))
         {
             Refuse(panel);
             return;
@@ -102,19 +111,14 @@ public sealed class mask : Component
             return;
         }
 
-        var p = player.Position;
-        var f = player.Forward;
-        var r = player.Right;
-        var rs = Right;
-        var blocked = Blocked(p + Up - (3f * rs) - (2f * Forward), Vector3.Normalize((3f * r) + (13f * f)), HeliProbeA)
-            || Blocked(p + Up, Vector3.Normalize((2f * f) - r), HeliProbeB);
-        if (blocked)
+        // Probe B is cast only when probe A finds the landing spot clear.
+        if (Blocked(Probe(1, player)) || Blocked(Probe(2, player)))
         {
             Refuse(panel);
             return;
         }
 
-        Air?.SetPose(p + (2f * Up) - (3f * rs) + (5f * f), player.Rotation);
+        Air?.SetPose(player.Position + (2f * Up) - (3f * Right) + (5f * player.Forward), player.Rotation);
     }
 
     public IEnumerator fun()
@@ -125,6 +129,21 @@ public sealed class mask : Component
     }
 
     protected override void OnCreated() => panel?.SetActive(false);
+
+    protected override void OnFrame()
+    {
+        if (showProbes && obj is { IsDestroyed: false } player)
+        {
+            ShowProbes(player);
+        }
+        else if (_rays is not null && _rays[0].Owner.ActiveSelf)
+        {
+            foreach (var ray in _rays)
+            {
+                ray.Owner.SetActive(false);
+            }
+        }
+    }
 
     private Vector3 Forward => Owner.Forward;
 
@@ -149,10 +168,52 @@ public sealed class mask : Component
         return false;
     }
 
-    private bool Blocked(Vector3 origin, Vector3 direction, float length)
+    /// <summary>
+    /// The three probes from the player's pose: 0 the car's front-right diagonal, 1 the helicopter's
+    /// probe A across its landing spot (from behind and left, by this object's axes), 2 its probe B to
+    /// the front left.
+    /// </summary>
+    private (Vector3 Origin, Vector3 Direction, float Length) Probe(int which, SceneObject player)
+    {
+        var start = player.Position + Up;
+        var f = player.Forward;
+        var r = player.Right;
+        return which switch
+        {
+            0 => (start, Vector3.Normalize(f + r), CarProbe),
+            1 => (start - (3f * Right) - (2f * Forward), Vector3.Normalize((3f * r) + (13f * f)), HeliProbeA),
+            _ => (start, Vector3.Normalize((2f * f) - r), HeliProbeB),
+        };
+    }
+
+    private bool Blocked((Vector3 Origin, Vector3 Direction, float Length) probe)
     {
         ProbesCast++;
-        return Game.Physics.Probe(origin, direction, length).Hit;
+        return Game.Physics.Probe(probe.Origin, probe.Direction, probe.Length).Hit;
+    }
+
+    // Thin red bars made once and laid along the probes each frame.
+    private void ShowProbes(SceneObject player)
+    {
+        if (_rays is null)
+        {
+            _rays = new ShapeRenderer[3];
+            for (var i = 0; i < _rays.Length; i++)
+            {
+                var bar = new SceneObject(Game, "ProbeRay" + i) { Layer = IgnoreRaycasts };
+                bar.SetParent(Owner, keepWorldPose: false);
+                _rays[i] = (ShapeRenderer)bar.Add(new ShapeRenderer { Color = new Colour(1f, 0.1f, 0.1f), Emissive = true });
+            }
+        }
+
+        for (var i = 0; i < _rays.Length; i++)
+        {
+            var (origin, direction, length) = Probe(i, player);
+            var bar = _rays[i];
+            bar.Size = new Vector3(0.06f, 0.06f, length);
+            bar.Owner.SetActive(true);
+            bar.Owner.SetPose(origin + (direction * (length / 2f)), SceneObject.LookRotation(direction, Up));
+        }
     }
 
     // Measured from the traffic kit's tracked player; the character stands in while the kit has none.

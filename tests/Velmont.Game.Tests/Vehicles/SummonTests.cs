@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmont.Engine.Rendering;
 using Velmont.Gameplay.Vehicles;
 
 namespace Velmont.Gameplay.Tests.Vehicles;
@@ -125,6 +126,33 @@ public class SummonTests
         world.Game.Run(5);
         Assert.False(first.IsDestroyed);
         Assert.Equal(left, first.Position);
+    }
+
+    [Fact]
+    public void The_probe_view_lays_a_bar_along_each_probe_and_blocks_nothing()
+    {
+        using var world = new VehicleWorld();
+        world.Save.ind1 = 1;
+        world.Save.ind2 = 1;
+        var summoner = world.Summoner(CarStart);
+        summoner.showProbes = true;
+        world.Game.Run(2);
+
+        var bars = new List<ShapeRenderer>();
+        summoner.Owner.GetAllInChildren(bars);
+        Assert.Equal(3, bars.Count);
+        var car = bars[0];
+        Assert.True(Vector3.Distance(new Vector3(0f, 1f, 0f) + (FrontRight * 4.5f), car.Owner.Position) < 1e-4f);
+        Assert.Equal(9f, car.Size.Z);
+        Assert.True(Vector3.Dot(FrontRight, car.Owner.Forward) > 0.9999f);
+
+        summoner.kkkm();
+        summoner.mmmk();
+        Assert.False(summoner.panel!.ActiveSelf);
+
+        summoner.showProbes = false;
+        world.Game.Run(1);
+        Assert.All(bars, b => Assert.False(b.Owner.ActiveSelf));
     }
 
     private static DestroyObject Keeper(mask summoner) => summoner.pos!.Get<DestroyObject>()!;
