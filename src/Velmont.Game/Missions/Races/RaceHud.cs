@@ -24,6 +24,9 @@ public sealed class RaceHud : Component
     /// <summary>Objects of the scene's general display that a race has no use for, hidden at the start.</summary>
     public List<SceneObject> hide = [];
 
+    /// <summary>The gates' floating names in gate order, then the finish's: only the next one to drive through shows.</summary>
+    public List<SceneObject> gateNames = [];
+
     private const int TopSpeed = 400;
     private const int LongestLap = 600 * 10;
     private static readonly string[] Places = ["1st", "2nd", "3rd", "4th", "5th", "6th", "7th", "8th"];
@@ -102,7 +105,16 @@ public sealed class RaceHud : Component
     protected override void OnFrame()
     {
         Show(position, Places, Math.Clamp(Place, 1, Places.Length) - 1, ref _place);
-        Show(gates, GateTexts, Math.Clamp(race?.i ?? 0, 0, GateTexts.Length - 1), ref _gates);
+        var passed = Math.Clamp(race?.i ?? 0, 0, GateTexts.Length - 1);
+        if (passed != _gates)
+        {
+            for (var g = 0; g < gateNames.Count; g++)
+            {
+                gateNames[g]?.SetActive(g == passed);
+            }
+        }
+
+        Show(gates, GateTexts, passed, ref _gates);
         var kmh = player is null ? 0 : (int)MathF.Round(player.Speed * 3.6f);
         Show(speed, _speeds, Math.Clamp(kmh, 0, TopSpeed), ref _speed);
         var time = _finishTime >= 0f ? _finishTime : countdown?.RaceTime ?? 0f;
