@@ -1,0 +1,78 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Perfolizer.Mathematics.OutlierDetection;
+using Velmont.Engine.Core;
+using Velmont.Gameplay.Platform.Traffic;
+
+namespace Velmont.Benchmarks;
+
+/// <summary>
+/// A frame of the town with its traffic round the player standing at the start: thirty town cars
+/// driving (wheel rays, lane keeping, looking out for cars, pedestrians and the player, junctions)
+/// and forty pedestrians walking the pavements, with the manager's round of recycling, filling and
+/// knocks. "Driving" has the player at the wheel of the parked car too, rolling down the street.
+/// One frame a sample. A steady frame should allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(FrameColumns))]
+[InvocationCount(1)]
+[WarmupCount(200)]
+[IterationCount(2000)]
+[Outliers(OutlierMode.DontRemove)]
+public class TrafficFrameBenchmarks
+{
+    private const float Frame = 1f / 60f;
+
+    private ShippedTown _town = null!;
+    private Game _game = null!;
+
+    [Params("Standing", "Driving")]
+    public string Player { get; set; } = "Standing";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _town = new ShippedTown();
+        _game = _town.Game;
+        if (Player == "Driving")
+        {
+            var car = _game.Find("ParkedCar") ?? throw new InvalidOperationException("the town has no ParkedCar");
+            car.SetPose(new Vector3(-170f, 0.5f, -2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+            _game.Tick(Frame);
+            var seat = _game.Find("Player")!.Get<Gameplay.Platform.Driving.PlayerDriver>()!;
+            seat.Board(car.Get<Gameplay.Platform.Driving.CarDrive>()!);
+            _game.Input.SetAxis(Engine.Input.InputAxis.Vertical, 0.3f);
+        }
+
+        // Fill the pools and caches and let the traffic settle before measuring.
+        for (var i = 0; i < 600; i++)
+        {
+            _game.Tick(Frame);
+        }
+
+        var manager = TrafficManager.Instance ?? throw new InvalidOperationException("the town has no traffic");
+        var centre = manager.LivePlayer!.Position;
+        var cars = 0;
+        foreach (var c in manager.Cars)
+        {
+            cars += c.Owner.ActiveSelf && Vector3.Distance(c.Owner.Position, centre) < manager.RemoveBeyond ? 1 : 0;
+        }
+
+        var walkers = 0;
+        foreach (var p in manager.Pedestrians)
+        {
+            walkers += p.Owner.ActiveSelf && Vector3.Distance(p.Owner.Position, centre) < manager.RemoveBeyond ? 1 : 0;
+        }
+
+        if (cars < 30 || walkers < 40 || _game.FaultCount != 0)
+        {
+            throw new InvalidOperationException($"The town should have 30 cars and 40 pedestrians round the player; {cars} and {walkers}, {_game.FaultCount} faults.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _town.Dispose();
+
+    [Benchmark]
+    public void TrafficFrame() => _game.Tick(Frame);
+}
