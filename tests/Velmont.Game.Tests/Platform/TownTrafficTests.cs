@@ -35,8 +35,9 @@ public class TownTrafficTests(ITestOutputHelper output)
             game.Run(60);
             foreach (var driver in manager.Cars)
             {
-                // Out of a junction and on its way along the lane.
-                if (!driver.Owner.ActiveSelf || driver.crossing || driver.lane < 0 || Along(map, driver.lane, driver.Owner.Position) < 2f)
+                // Out of a junction and on its way along the lane, short of its stop line.
+                if (!driver.Owner.ActiveSelf || driver.crossing || driver.lane < 0 || Along(map, driver.lane, driver.Owner.Position) < 2f
+                    || Along(map, driver.lane, driver.Owner.Position) > map.Length(driver.lane))
                 {
                     continue;
                 }

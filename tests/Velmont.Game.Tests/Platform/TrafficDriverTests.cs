@@ -29,6 +29,7 @@ public sealed class TrafficDriverTests : IDisposable
               }}},
               {"name": "Manager", "components": {"TrafficManager": {"character": "Walker"}}},
               {"name": "Walker", "active": false, "position": [0, 0, 60]},
+              {"name": "Ped", "template": "vehicles/Pedestrian", "position": [0, 0, 40]},
               {"name": "A", "template": "vehicles/TrafficCar", "position": [0, 0.5, 10]},
               {"name": "B", "template": "vehicles/TrafficCar", "position": [0, 0.5, 60]},
               {"name": "C", "template": "vehicles/TrafficCar", "position": [-80, 0.5, 100], "rotation": [0, 90, 0]}
@@ -99,6 +100,38 @@ public sealed class TrafficDriverTests : IDisposable
         Assert.Equal(1, a.lane);
         Assert.Equal(3, c.lane);
         Assert.True(a.Owner.Position.Z > 115f && c.Owner.Position.X > 15f, $"A at {a.Owner.Position}, C at {c.Owner.Position}");
+    }
+
+    [Fact]
+    public void A_pedestrian_run_into_falls_lies_a_moment_and_gets_up_and_the_car_is_not_stopped_by_a_walker_it_never_saw()
+    {
+        _game.Find("B")!.SetActive(false);
+        var ped = _game.Find("Ped")!.Get<Pedestrian>()!;
+        var car = _game.Find("A")!.Get<CarDrive>()!;
+        car.Get<VehicleStatus>()!.status = VehicleStatus.Player;
+        var downAt = -1;
+        var upAt = -1;
+        for (var i = 0; i < 60 * 10; i++)
+        {
+            car.Throttle = 0.6f;
+            car.Brake = 0f;
+            car.Handbrake = false;
+            _game.Run(1);
+            if (ped.IsDown && downAt < 0)
+            {
+                downAt = i;
+            }
+
+            if (downAt >= 0 && upAt < 0 && !ped.IsDown)
+            {
+                upAt = i;
+            }
+        }
+
+        Assert.True(downAt >= 0, "the car drove through without knocking the pedestrian down");
+        Assert.Equal(1, ped.Falls);
+        Assert.True(upAt > downAt + (60 * 2), $"down at frame {downAt}, up at {upAt}");
+        Assert.True(ped.Figure!.LocalRotation == System.Numerics.Quaternion.Identity, "it got up leaning");
     }
 
     private TrafficDriver Drive(string name, int lane)

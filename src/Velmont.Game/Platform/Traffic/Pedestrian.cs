@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Core;
+using Velmont.Gameplay.Platform.Driving;
 
 namespace Velmont.Gameplay.Platform.Traffic;
 
@@ -33,6 +34,7 @@ public sealed class Pedestrian : Component
 
     private const float GetUpTime = 0.8f;
     private const float FallTime = 0.35f;
+    private const float KnockSpeed = 1.5f;
 
     private LaneMap? _map;
     private float _phase;
@@ -82,15 +84,20 @@ public sealed class Pedestrian : Component
 
     protected override void OnFrame()
     {
-        if (_map is not { } map || from < 0 || to < 0)
+        var dt = Game.Clock.FrameStep;
+        if (!IsDown)
         {
-            return;
+            KnockedByCar();
         }
 
-        var dt = Game.Clock.FrameStep;
         if (IsDown)
         {
             Lie(dt);
+            return;
+        }
+
+        if (_map is not { } map || from < 0 || to < 0)
+        {
             return;
         }
 
@@ -124,6 +131,28 @@ public sealed class Pedestrian : Component
         Swing(MathF.Sin(_phase * MathF.PI) * 32f);
     }
 
+    // A car moving into it at more than walking pace, its body over the pedestrian's feet.
+    private void KnockedByCar()
+    {
+        var p = Position;
+        var cars = Game.Service<CarRoster>().Cars;
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var car = cars[i];
+            if (MathF.Abs(car.Speed) < KnockSpeed || Vector3.DistanceSquared(car.Position, p) > 9f)
+            {
+                continue;
+            }
+
+            var local = car.Owner.WorldToLocal(p);
+            if (MathF.Abs(local.X) < 1.3f && MathF.Abs(local.Z) < 2.6f && local.Y > -1.5f && local.Y < 2f)
+            {
+                Knock(car.Owner.Forward * car.Speed);
+                return;
+            }
+        }
+    }
+
     private void Lie(float dt)
     {
         _down += dt;
@@ -149,7 +178,7 @@ public sealed class Pedestrian : Component
             }
 
             // It walks on from where it landed, to the nearer end of its way.
-            if (_map is { } map && Vector3.DistanceSquared(Position, map.WalkPoints[from]) < Vector3.DistanceSquared(Position, map.WalkPoints[to]))
+            if (_map is { } map && from >= 0 && to >= 0 && Vector3.DistanceSquared(Position, map.WalkPoints[from]) < Vector3.DistanceSquared(Position, map.WalkPoints[to]))
             {
                 (from, to) = (to, from);
             }

@@ -226,7 +226,7 @@ public sealed class TrafficDriver : Component
             var junction = map.EndJunction[lane];
             var commit = MathF.Max(1.5f, (speed * speed / (2f * Comfort)) + 2f);
             var mine = left < commit && _nearestAhead > left && map.TryHold(junction, this);
-            if (!mine && left < 12f && map.IsHeldByOther(junction, this))
+            if (!mine && left < commit + 10f && map.IsHeldByOther(junction, this))
             {
                 WaitingAtJunction = true;
                 wanted = MathF.Min(wanted, StopWithin(left - 0.5f));
@@ -394,7 +394,7 @@ public sealed class TrafficDriver : Component
         else
         {
             car.Throttle = 0f;
-            car.Brake = Math.Clamp(-error * 0.35f, 0f, 1f);
+            car.Brake = Math.Clamp(-error * 0.6f, 0f, 1f);
         }
     }
 

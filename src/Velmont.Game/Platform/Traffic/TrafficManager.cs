@@ -14,8 +14,7 @@ namespace Velmont.Gameplay.Platform.Traffic;
 /// pool of cars and pedestrians once, and whenever fewer than <see cref="MaxVehicles"/> (or
 /// <see cref="MaxPedestrians"/>) are present it puts one from the pool on a lane (a walkway) between
 /// <see cref="SpawnNear"/> and <see cref="SpawnFar"/> from the player, out of the camera's sight, and takes
-/// back those farther than <see cref="RemoveBeyond"/>. It also throws down pedestrians that a moving car
-/// runs into. Lowering the numbers takes the surplus back at once.
+/// back those farther than <see cref="RemoveBeyond"/>. Lowering the numbers takes the surplus back at once.
 /// </para>
 /// </summary>
 [ClassSlot(SlotHolder.LastCreated)]
@@ -47,17 +46,16 @@ public sealed class TrafficManager : Component
 
     public int MaxPedestrians = 40;
 
-    public float SpawnNear = 45f;
+    public float SpawnNear = 40f;
 
-    public float SpawnFar = 150f;
+    public float SpawnFar = 110f;
 
-    public float RemoveBeyond = 180f;
+    public float RemoveBeyond = 140f;
 
     /// <summary>Nearer than this a new car or pedestrian may appear even in view (behind buildings, far off in the fog).</summary>
     public float UnseenBeyond = 120f;
 
     private const int TriesPerFrame = 6;
-    private const float KnockSpeed = 1.5f;
     private const float StuckFor = 12f;
 
     private readonly List<TrafficDriver> _cars = [];
@@ -167,7 +165,6 @@ public sealed class TrafficManager : Component
             }
         }
 
-        KnockWalkers();
     }
 
     private int ActiveCars
@@ -365,35 +362,5 @@ public sealed class TrafficManager : Component
         }
 
         return Game.Rendering.MainCamera is { } camera && camera.Frustum(RenderWorld.AspectOf(Game.Rendering.Screen)).Intersects(at, 3f);
-    }
-
-    private void KnockWalkers()
-    {
-        var cars = Game.Service<CarRoster>().Cars;
-        for (var w = 0; w < _pedestrians.Count; w++)
-        {
-            var walker = _pedestrians[w];
-            if (!walker.Owner.ActiveSelf || walker.IsDown)
-            {
-                continue;
-            }
-
-            var p = walker.Position;
-            for (var i = 0; i < cars.Count; i++)
-            {
-                var car = cars[i];
-                if (MathF.Abs(car.Speed) < KnockSpeed || Vector3.DistanceSquared(car.Position, p) > 9f)
-                {
-                    continue;
-                }
-
-                var local = car.Owner.WorldToLocal(p);
-                if (MathF.Abs(local.X) < 1.3f && MathF.Abs(local.Z) < 2.6f && local.Y > -1.5f && local.Y < 2f)
-                {
-                    walker.Knock(car.Owner.Forward * car.Speed);
-                    break;
-                }
-            }
-        }
     }
 }
