@@ -87,6 +87,7 @@ public sealed partial class PhysicsWorld
     private void Slide(in Move move, ref Vector3 center, Vector3 delta, Pass pass, ref CollisionFlags flags)
     {
         var owner = move.Controller.Owner;
+        var lifted = false;
         for (var round = 0; round < SlideRounds; round++)
         {
             var distance = delta.Length();
@@ -104,10 +105,17 @@ public sealed partial class PhysicsWorld
 
             if (normal == Vector3.Zero)
             {
-                // Started inside something: get out, then try again.
+                // Started inside something: get out, then try again. A capsule resting exactly on a
+                // surface (set down on a ray's hit point) sinks into nothing, so it steps up off it once.
                 if (!Depenetrate(ref center, move.Radius, move.HalfLength, Skin, owner))
                 {
-                    return;
+                    if (lifted)
+                    {
+                        return;
+                    }
+
+                    lifted = true;
+                    center.Y += Skin;
                 }
 
                 continue;

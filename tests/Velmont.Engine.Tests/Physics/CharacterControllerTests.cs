@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmont.Engine.Core;
 using Velmont.Engine.Physics;
 
 namespace Velmont.Engine.Tests.Physics;
@@ -84,5 +85,22 @@ public class CharacterControllerTests
         cc.Owner.Position = new Vector3(8f, 0f, 0f);
         cc.Move(new Vector3(-0.5f, 0f, 0f));
         Assert.Equal(7.5f, cc.Owner.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)] // set down exactly on the floor's top, as on a ray's hit point
+    [InlineData(0.05f)]
+    public void Standing_exactly_on_a_floor_it_still_walks_off(float height)
+    {
+        using var run = TestGame.Start();
+        var game = run.Game;
+        Build.Floor(game);
+        var walker = Build.Person(new SceneObject(game, "walker") { Position = new Vector3(0f, height, 0f) });
+        game.Run(2);
+
+        walker.Move(new Vector3(0f, 0f, 2f));
+
+        Assert.Equal(2f, walker.Owner.Position.Z, 2);
+        Assert.InRange(walker.Owner.Position.Y, height - 0.01f, height + 0.05f);
     }
 }
