@@ -156,8 +156,9 @@ internal static class Launcher
 
         if (options.MeasureFps is { } seconds)
         {
-            var (fps, shapes) = window.Measure(game, seconds);
-            stdout.WriteLine($"fps: {fps:0.0} over {seconds:0.#} s at {GameWindow.Screen.Width}x{GameWindow.Screen.Height}, {shapes} shapes drawn, {(options.Instancing ? "instanced" : "one draw call per shape")}");
+            var measure = window.Measure(game, seconds);
+            stdout.WriteLine($"fps: {measure.Fps:0.0} over {seconds:0.#} s at {GameWindow.Screen.Width}x{GameWindow.Screen.Height}, {measure.Shapes} shapes drawn, {measure.Triangles} triangles, {(options.Instancing ? "instanced" : "one draw call per shape")}");
+            stdout.WriteLine("fps: " + measure.SplitLine());
             return 0;
         }
 

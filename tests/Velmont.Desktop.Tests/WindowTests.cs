@@ -59,11 +59,14 @@ public sealed class WindowTests : IDisposable
         var (code, output) = Display.RunGame("--scene", "Sandbox", "--measure-fps", "0.5", "--data-dir", data);
         Assert.True(code == 0, output);
 
-        // The console shows the game's own lines only: the frame rate, and the silence on a machine without sound.
+        // The console shows the game's own lines only: the frame rate and where the frames' time went,
+        // and the silence on a machine without sound.
         foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             Assert.True(line.StartsWith("fps: ", StringComparison.Ordinal) || line == "audio: no audio device; the game runs silent", output);
         }
+
+        Assert.Matches(@"fps: ms per frame, mean / p99, over \d+ frames: our CPU side [\d.]+ / [\d.]+, driver submit [\d.]+ / [\d.]+, swap [\d.]+ / [\d.]+", output);
 
         Assert.True(File.Exists(Path.Combine(data, "velmont.log")));
     }

@@ -8,8 +8,9 @@ using Velmont.Engine.Rendering;
 namespace Velmont.Desktop.Drawing;
 
 /// <summary>
-/// Draws the shapes the main camera sees: one instanced draw per shape and colour, lit by the
-/// scene's directional light, fading into fog, in front of a sky gradient. Shapes with a surface
+/// Draws the shapes the main camera sees and the fog leaves showing: one instanced draw per shape,
+/// detail level and colour, lit by the scene's directional light, fading into fog, in front of a sky
+/// gradient. Round shapes take fewer segments the smaller they show (see <see cref="ShapeDetail"/>). Shapes with a surface
 /// pattern are drawn one by one after the batches (each has its own offset), and foliage between the
 /// camera and its focus last, see-through.
 /// The world is left-handed and the window's is right-handed, so every pose is mirrored in z
@@ -19,16 +20,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    // Meshes are made around the origin; cylinders and cones are made standing on it.
-    private static readonly Matrix4x4 StandingToCentred = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-
     // Enough to see the player through a tree crown and still see the crown.
     private const float FadedAlpha = 0.28f;
 
     private readonly Shader _lit;
     private readonly Shader _sky;
     private readonly Material _material;
-    private readonly Mesh[] _meshes = new Mesh[6];
+    private readonly ShapeMeshes _meshes = new();
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _used = [];
     private readonly List<ShapeRenderer> _visible = [];
@@ -76,13 +74,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
-
-        _meshes[(int)ShapeKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)ShapeKind.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
-        _meshes[(int)ShapeKind.Capsule] = Raylib.GenMeshCylinder(0.5f, 1f, 12);
-        _meshes[(int)ShapeKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 12);
-        _meshes[(int)ShapeKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 12);
-        _meshes[(int)ShapeKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
     /// <summary>One draw call per shape instead of one per batch: for measuring what instancing buys.</summary>
@@ -90,6 +81,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Shapes drawn in the last frame.</summary>
     public int LastDrawn { get; private set; }
+
+    /// <summary>Triangles sent in the last frame.</summary>
+    public int LastTriangles { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent choosing what to draw (culling, detail, batching), before any drawing call.</summary>
+    public long LastGatherTicks { get; private set; }
 
     public void Draw(Game game, ScreenSize screen)
     {
@@ -100,6 +97,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             Raylib.ClearBackground(atmosphere.SkyHorizon.ToRaylib());
             LastDrawn = 0;
+            LastTriangles = 0;
+            LastGatherTicks = 0;
             return;
         }
 
@@ -107,8 +106,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.ClearBackground(atmosphere.FogColor.ToRaylib());
         DrawSky(camera, atmosphere, screen, aspect);
 
-        world.CollectVisible(camera, aspect, _visible);
-        Gather(camera);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        // Past the fog's end a shape is all fog colour, the same as the sky behind it.
+        world.CollectVisible(camera, aspect, _visible, atmosphere.FogEnd);
+        Gather(camera, ShapeDetail.PixelScale(camera.FieldOfView, screen.Height));
+        LastGatherTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
 
         var eye = camera.Owner.Position;
         var view = new Camera3D
@@ -120,6 +123,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
 
+        LastTriangles = 0;
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
         Rlgl.DisableBackfaceCulling();
@@ -173,7 +177,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Sorts the visible shapes into batches of the same mesh and colour; nothing is allocated once batches exist.</summary>
-    private void Gather(Camera camera)
+    private void Gather(Camera camera, float pixelScale)
     {
         foreach (var batch in _used)
         {
@@ -183,6 +187,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _used.Clear();
         _patterned.Clear();
         LastDrawn = _visible.Count;
+        var eye = camera.Owner.Position;
         foreach (var r in _visible)
         {
             // A capsule is drawn in three parts, so it keeps its flat colour.
@@ -201,18 +206,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
 
             var world = r.WorldMatrix;
-            switch (r.Shape)
+            var level = ShapeMeshes.IsRound(r.Shape) ? ShapeDetail.LevelFor(RoundRadius(world), Vector3.Distance(eye, r.BoundsCentre), pixelScale) : 0;
+            if (r.Shape == ShapeKind.Capsule)
             {
-                case ShapeKind.Cylinder:
-                case ShapeKind.Cone:
-                    Add(r.Shape, r, StandingToCentred * world, faded);
-                    break;
-                case ShapeKind.Capsule:
-                    AddCapsule(r, world, faded);
-                    break;
-                default:
-                    Add(r.Shape, r, world, faded);
-                    break;
+                AddCapsule(r, world, level, faded);
+            }
+            else
+            {
+                Add(r.Shape, level, r, world, faded);
             }
         }
     }
@@ -226,8 +227,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var offset = r.TextureOffset;
             Raylib.SetShaderValue(_lit, _pattern, &pattern, ShaderUniformDataType.Float);
             SetVector(_lit, _patternOffset, offset);
-            var world = r.Shape is ShapeKind.Cylinder or ShapeKind.Cone ? StandingToCentred * r.WorldMatrix : r.WorldMatrix;
-            DrawOne(r.Shape, r.Color, r.Emissive, Matrix4x4.Transpose(world * MirrorZ));
+            DrawOne(r.Shape, r.Color, r.Emissive, Matrix4x4.Transpose(r.WorldMatrix * MirrorZ));
         }
 
         var none = 0f;
@@ -235,7 +235,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     // A capsule is a cylinder between two half-buried spheres of its diameter.
-    private void AddCapsule(ShapeRenderer r, Matrix4x4 world, bool faded)
+    private void AddCapsule(ShapeRenderer r, Matrix4x4 world, int level, bool faded)
     {
         var mesh = r.MeshScale;
         var diameter = MathF.Max(mesh.X, 1e-4f);
@@ -243,17 +243,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var body = height - diameter;
         var unscaled = Matrix4x4.CreateScale(1f / diameter, 1f / height, 1f / MathF.Max(mesh.Z, 1e-4f)) * world;
         var ball = Matrix4x4.CreateScale(diameter);
-        Add(ShapeKind.Sphere, r, ball * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * unscaled, faded);
-        Add(ShapeKind.Sphere, r, ball * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * unscaled, faded);
+        Add(ShapeKind.Sphere, level, r, ball * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * unscaled, faded);
+        Add(ShapeKind.Sphere, level, r, ball * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * unscaled, faded);
         if (body > 1e-4f)
         {
-            Add(ShapeKind.Cylinder, r, StandingToCentred * Matrix4x4.CreateScale(diameter, body, diameter) * unscaled, faded);
+            Add(ShapeKind.Cylinder, level, r, Matrix4x4.CreateScale(diameter, body, diameter) * unscaled, faded);
         }
     }
 
-    private void Add(ShapeKind mesh, ShapeRenderer r, Matrix4x4 world, bool faded)
+    // Half the longer of the shape's two horizontal axes: the radius its outline is round by.
+    private static float RoundRadius(Matrix4x4 world)
     {
-        var key = new BatchKey(mesh, r.Color, r.Emissive, faded);
+        var x = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        var z = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, z)) * 0.5f;
+    }
+
+    private void Add(ShapeKind mesh, int level, ShapeRenderer r, Matrix4x4 world, bool faded)
+    {
+        var key = new BatchKey(mesh, level, r.Color, r.Emissive, faded);
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = new Batch(key);
@@ -273,7 +281,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour.ToRaylib();
         var emissive = glows ? 1f : 0f;
         Raylib.SetShaderValue(_lit, _emissive, &emissive, ShaderUniformDataType.Float);
-        Raylib.DrawMeshInstanced(_meshes[(int)shape], _material, &transform, 1);
+        var mesh = _meshes[shape, 0];
+        LastTriangles += mesh.TriangleCount;
+        Raylib.DrawMeshInstanced(mesh, _material, &transform, 1);
     }
 
     private void DrawBatch(Batch batch)
@@ -282,7 +292,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = (batch.Key.Faded ? colour with { A = colour.A * FadedAlpha } : colour).ToRaylib();
         var emissive = batch.Key.Emissive ? 1f : 0f;
         Raylib.SetShaderValue(_lit, _emissive, &emissive, ShaderUniformDataType.Float);
-        var mesh = _meshes[(int)batch.Key.Mesh];
+        var mesh = _meshes[batch.Key.Mesh, batch.Key.Level];
+        LastTriangles += mesh.TriangleCount * batch.Count;
         if (Instanced)
         {
             fixed (Matrix4x4* transforms = batch.Transforms)
@@ -320,16 +331,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         _disposed = true;
-        foreach (var mesh in _meshes)
-        {
-            Raylib.UnloadMesh(mesh);
-        }
-
+        _meshes.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sky);
     }
 
-    private readonly record struct BatchKey(ShapeKind Mesh, Colour Colour, bool Emissive, bool Faded);
+    private readonly record struct BatchKey(ShapeKind Mesh, int Level, Colour Colour, bool Emissive, bool Faded);
 
     private sealed class Batch(BatchKey key)
     {

@@ -154,30 +154,53 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Plays for a second to settle, then counts frames for <paramref name="seconds"/>; returns frames per second and shapes drawn.</summary>
-    public (double Fps, int Shapes) Measure(Game game, float seconds)
+    /// <summary>
+    /// Plays for a second to settle, then counts frames for <paramref name="seconds"/>: frames per second,
+    /// shapes and triangles drawn in the last frame, and each frame split into our own CPU side (input,
+    /// the game's frame, sound, choosing what to draw), the driver's submit (every drawing call up to the
+    /// swap) and the swap (where a software driver finishes rasterising).
+    /// </summary>
+    public FrameMeasure Measure(Game game, float seconds)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var split = new FrameSplit();
         var frames = 0;
         var counting = false;
+        var tick = 1.0 / System.Diagnostics.Stopwatch.Frequency;
         while (!Raylib.WindowShouldClose())
         {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
             _input.Feed(game.Input);
             game.Tick(Math.Min(Raylib.GetFrameTime(), LongestFrame));
-            Draw(game);
+            _sound ??= new SoundPlayer(game, _contentFolder, _log);
+            _sound.Update();
+            var ran = System.Diagnostics.Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            DrawContents(game);
+            Rlgl.DrawRenderBatchActive();
+            var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            var swapped = System.Diagnostics.Stopwatch.GetTimestamp();
             if (!counting && clock.Elapsed.TotalSeconds >= 1.0)
             {
                 counting = true;
                 clock.Restart();
                 frames = 0;
+                continue;
             }
-            else if (counting && ++frames > 0 && clock.Elapsed.TotalSeconds >= seconds)
+
+            if (counting)
             {
-                break;
+                var gather = _world.LastGatherTicks;
+                split.Add((ran - start + gather) * tick, (drawn - ran - gather) * tick, (swapped - drawn) * tick);
+                if (++frames > 0 && clock.Elapsed.TotalSeconds >= seconds)
+                {
+                    break;
+                }
             }
         }
 
-        return (frames / Math.Max(clock.Elapsed.TotalSeconds, 1e-6), _world.LastDrawn);
+        return new FrameMeasure(frames / Math.Max(clock.Elapsed.TotalSeconds, 1e-6), _world.LastDrawn, _world.LastTriangles, split);
     }
 
     /// <summary>Draws the game as it stands, without running a frame.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
 using Velmont.Engine.Particles;
@@ -107,16 +108,23 @@ public sealed class RenderWorld
         return false;
     }
 
-    /// <summary>Clears <paramref name="into"/> and fills it with the renderers this camera sees; returns how many.</summary>
-    public int CollectVisible(Camera camera, float aspect, List<ShapeRenderer> into)
+    /// <summary>
+    /// Clears <paramref name="into"/> and fills it with the renderers this camera sees, leaving out those
+    /// lying wholly beyond <paramref name="farthest"/> from it (the fog's end, say); returns how many.
+    /// </summary>
+    public int CollectVisible(Camera camera, float aspect, List<ShapeRenderer> into, float farthest = float.PositiveInfinity)
     {
         into.Clear();
         var frustum = camera.Frustum(aspect);
+        var eye = camera.Owner.Position;
         var renderers = _renderers.Items;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (frustum.Intersects(r.BoundsCentre, r.BoundsRadius))
+            var centre = r.BoundsCentre;
+            var radius = r.BoundsRadius;
+            var reach = farthest + radius;
+            if (Vector3.DistanceSquared(eye, centre) <= reach * reach && frustum.Intersects(centre, radius))
             {
                 into.Add(r);
             }

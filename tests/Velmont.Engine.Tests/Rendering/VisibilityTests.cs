@@ -104,6 +104,25 @@ public class VisibilityTests
         Assert.Equal([ahead], list);
     }
 
+    // Fog ending at 50: a ball counts while any of it is nearer than that.
+    [Theory]
+    [InlineData(49f, 0.5f, true)]
+    [InlineData(50.4f, 0.5f, true)]
+    [InlineData(50.6f, 0.5f, false)]
+    [InlineData(80f, 31f, true)] // its near side reaches into the clear
+    [InlineData(200f, 0.5f, false)]
+    public void Collect_visible_leaves_out_what_lies_wholly_beyond_the_distance_given(float z, float radius, bool seen)
+    {
+        using var s = new RenderScene();
+        var camera = s.Camera(Vector3.Zero);
+        s.Ball(new Vector3(0f, 0f, z), radius);
+        var list = new List<ShapeRenderer>();
+
+        s.World.CollectVisible(camera, RenderWorld.AspectOf(RenderScene.Wide), list, farthest: 50f);
+
+        Assert.Equal(seen, list.Count == 1);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 10f, true)]
     [InlineData(0f, 0f, 0.05f, false)]
