@@ -33,6 +33,9 @@ public sealed class Heli : Component
     public SceneObject? Target;
     public SceneObject? Moneysave;
 
+    /// <summary>More of the walking display that makes way in flight with <see cref="MainPanel"/>, such as the walking keys' hint.</summary>
+    public List<SceneObject> AlsoHidden = [];
+
     /// <summary>The map the on-board map buttons open and close; optional.</summary>
     public MapScreen? map;
 
@@ -88,6 +91,7 @@ public sealed class Heli : Component
         GetIn?.SetActive(false);
         Player?.SetActive(false);
         MainPanel?.SetActive(false);
+        ShowWalkingDisplay(false);
         SetCameras(flying: true);
         if (Player is { } player && Trig is { } seat)
         {
@@ -126,6 +130,7 @@ public sealed class Heli : Component
         GetOut?.SetActive(false);
         Player?.SetActive(true);
         MainPanel?.SetActive(true);
+        ShowWalkingDisplay(true);
         if (Trig is { } seat)
         {
             for (var i = seat.Children.Count - 1; i >= 0; i--)
@@ -174,6 +179,14 @@ public sealed class Heli : Component
 
         map?.Hide();
         ShowMapButton(open: false);
+    }
+
+    private void ShowWalkingDisplay(bool shown)
+    {
+        for (var i = 0; i < AlsoHidden.Count; i++)
+        {
+            AlsoHidden[i]?.SetActive(shown);
+        }
     }
 
     private void ShowMapButton(bool open)
