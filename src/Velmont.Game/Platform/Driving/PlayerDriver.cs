@@ -161,6 +161,18 @@ public sealed class PlayerDriver : Component
             return;
         }
 
+        // The controls give way to the pause screen while the game stands still.
+        var running = Game.Clock.TimeScale > 0f;
+        if (controls is not null && controls.ActiveSelf != running)
+        {
+            controls.SetActive(running);
+        }
+
+        if (!running)
+        {
+            return;
+        }
+
         if (input.WentDown(EnterKey))
         {
             GetOut();
