@@ -14,5 +14,12 @@ public sealed class Panel : UiElement
     /// </summary>
     public bool Navigable;
 
+    /// <summary>
+    /// A whole screen (a game-over card, the map, the pause card): while the last such panel in
+    /// drawing order is shown, only it and the elements inside it are drawn and take the pointer,
+    /// so nothing of the play screen shows through it or is pressed through it.
+    /// </summary>
+    public bool Covers;
+
     public override bool CatchesPointer => BlocksTouches;
 }

@@ -10,6 +10,7 @@ namespace Velmont.Engine.Interface;
 /// pointer. Elements are drawn in scene order (loaded scenes in load order, then the objects
 /// kept across loads, each tree depth first), so the last one under the pointer is on top and
 /// is the one that gets it. A click (down and up on the same shown button) presses it once.
+/// While a covering panel (<see cref="Panel.Covers"/>) is shown, the last one is the whole screen.
 /// </summary>
 public sealed class UiInput
 {
@@ -28,6 +29,12 @@ public sealed class UiInput
     public static UiElement? HitTest(Game game, Vector2 point, ScreenSize screen)
     {
         UiElement? top = null;
+        if (TopCover(game) is { } cover)
+        {
+            HitTest(cover.Owner, point, screen, ref top);
+            return top;
+        }
+
         var scenes = game.LoadedScenes;
         for (var i = 0; i < scenes.Count; i++)
         {
@@ -36,6 +43,29 @@ public sealed class UiInput
 
         HitTest(game.Persistent, point, screen, ref top);
         return top;
+    }
+
+    /// <summary>The covering panel that is the whole screen now (the last shown in drawing order), or null.</summary>
+    public static Panel? TopCover(Game game)
+    {
+        Panel? cover = null;
+        var scenes = game.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            var roots = scenes[i].Roots;
+            for (var j = 0; j < roots.Count; j++)
+            {
+                FindCover(roots[j], ref cover);
+            }
+        }
+
+        var kept = game.Persistent.Roots;
+        for (var j = 0; j < kept.Count; j++)
+        {
+            FindCover(kept[j], ref cover);
+        }
+
+        return cover;
     }
 
     /// <summary>Every shown element in drawing order (the list is cleared first).</summary>
@@ -50,6 +80,73 @@ public sealed class UiInput
         }
 
         Collect(game.Persistent, into, ref behind);
+        KeepCover(into);
+    }
+
+    // Under a covering panel only it and what is inside it stay.
+    private static void KeepCover(List<UiElement> into)
+    {
+        SceneObject? cover = null;
+        for (var i = into.Count - 1; i >= 0; i--)
+        {
+            if (into[i] is Panel { Covers: true } panel)
+            {
+                cover = panel.Owner;
+                break;
+            }
+        }
+
+        if (cover is null)
+        {
+            return;
+        }
+
+        var kept = 0;
+        for (var i = 0; i < into.Count; i++)
+        {
+            if (Within(into[i].Owner, cover))
+            {
+                into[kept++] = into[i];
+            }
+        }
+
+        into.RemoveRange(kept, into.Count - kept);
+    }
+
+    private static bool Within(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void FindCover(SceneObject obj, ref Panel? cover)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Panel { IsShown: true, Covers: true } panel)
+            {
+                cover = panel;
+            }
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            FindCover(children[i], ref cover);
+        }
     }
 
     internal void Route(Game game)

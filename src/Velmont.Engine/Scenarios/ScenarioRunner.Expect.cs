@@ -24,6 +24,8 @@ public sealed partial class ScenarioRunner
         table.Add("expect timescale", "expect timescale V", 1, 1, static (r, l) => r.ExpectNumber("time scale", r.Game.TimeScale, l.Words[2]));
         table.Add("expect volume", "expect volume V", 1, 1, static (r, l) => r.ExpectNumber("master volume", r.Game.MasterVolume, l.Words[2]));
         table.Add("expect clear", "expect clear SEL", 1, 1, static (r, l) => r.ExpectClear(l));
+        table.Add("expect covered", "expect covered SEL", 1, 1, static (r, l) => r.ExpectCovered(l, covered: true));
+        table.Add("expect uncovered", "expect uncovered SEL", 1, 1, static (r, l) => r.ExpectCovered(l, covered: false));
         table.Add("expect error", "expect error SEL Component.Operation [ARGS]", 2, -1, static (r, l) => r.ExpectError(l));
         table.Add("expect anim", "expect anim SEL PARAMETER VALUE|MIN..MAX", 3, 3, static (r, l) => r.ExpectAnimator(l));
     }
@@ -75,6 +77,18 @@ public sealed partial class ScenarioRunner
         var text = obj.Get<TextLabel>()?.Text ?? obj.Get<Button>()?.Text ?? obj.GetInChildren<TextLabel>(includeHidden: true)?.Text
             ?? throw new ExpectationFailed($"expected a text label or a button on {obj.Path}, got none");
         Expect(text == line.Words[3], $"text \"{line.Words[3]}\" on {obj.Path}", $"\"{text}\"");
+    }
+
+    // A shown element on SEL left out of the drawing (and of touches) by a covering screen, or
+    // uncovered: shown and drawn. A hidden element is neither.
+    private void ExpectCovered(ScenarioLine line, bool covered)
+    {
+        var obj = Require(line.Words[2]);
+        var element = obj.Get<UiElement>() ?? throw new ExpectationFailed($"expected an on-screen element on {obj.Path}, got none");
+        var shown = new List<UiElement>();
+        UiInput.CollectShown(Game, shown);
+        var state = !element.IsShown ? "hidden" : shown.Contains(element) ? "uncovered" : $"covered by {UiInput.TopCover(Game)?.Owner.Path}";
+        Expect(state.StartsWith(covered ? "covered" : "uncovered", StringComparison.Ordinal), $"{obj.Path} {(covered ? "covered" : "uncovered")}", state);
     }
 
     // The element on SEL shares no pixel with any other shown element but its own parents and

@@ -105,6 +105,42 @@ public class UiInputTests
     }
 
     [Fact]
+    public void Under_a_covering_panel_only_the_last_one_and_its_own_elements_are_drawn_and_pressed()
+    {
+        var (game, run) = TestGame.Start();
+        using var _ = run;
+        var target = new SceneObject(game, "t");
+        var clicker = target.Add<Clicker>();
+        var place = new SceneObject(game, "place").Add(new Panel { Behind = true });
+        var pause = (Panel)new SceneObject(game, "pause").Add(new Panel { Fill = true, Covers = true });
+        var resume = AddButton(game, "resume", target, Vector2.Zero);
+        resume.Owner.SetParent(pause.Owner);
+        var loss = (Panel)new SceneObject(game, "loss").Add(new Panel { Fill = true, Covers = true });
+        var again = AddButton(game, "again", target, new Vector2(0, 200));
+        again.Owner.SetParent(loss.Owner);
+
+        // Drawn later and right over the covers' buttons: the player's own button.
+        var dance = AddButton(game, "dance", target, Vector2.Zero);
+        var shown = new List<UiElement>();
+
+        UiInput.CollectShown(game, shown);
+        Assert.Equal(new UiElement[] { (UiElement)loss, again }, shown);
+        Click(game, new Vector2(640, 360), new Vector2(640, 360));
+        Assert.Equal(0, clicker.Calls); // neither the covered pause button nor the dance button
+        Assert.Same(again, UiInput.HitTest(game, new Vector2(640, 560), Screen));
+
+        loss.Owner.SetActive(false);
+        UiInput.CollectShown(game, shown);
+        Assert.Equal(new UiElement[] { (UiElement)pause, resume }, shown);
+        Assert.Same(resume, UiInput.HitTest(game, new Vector2(640, 360), Screen));
+
+        pause.Owner.SetActive(false);
+        UiInput.CollectShown(game, shown);
+        Assert.Equal(new UiElement[] { (UiElement)place, dance }, shown);
+        Assert.Same(dance, UiInput.HitTest(game, new Vector2(640, 360), Screen));
+    }
+
+    [Fact]
     public void A_click_presses_the_button_once_and_a_drag_to_another_presses_none()
     {
         var (game, run) = TestGame.Start();
