@@ -31,9 +31,13 @@ try
     using var scope = game.Enter();
     GameSetup.Install(game);
 
+    var jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+    var jitTime = System.Runtime.JitInfo.GetCompilationTime();
     var clock = Stopwatch.StartNew();
     game.LoadScene("City");
     var load = clock.Elapsed.TotalMilliseconds;
+    jitted = System.Runtime.JitInfo.GetCompiledMethodCount() - jitted;
+    jitTime = System.Runtime.JitInfo.GetCompilationTime() - jitTime;
     if (game.LastSceneError is { } error)
     {
         Console.Error.WriteLine(error);
@@ -41,7 +45,7 @@ try
     }
 
     game.Tick(1f / 60f);
-    var line = $"town load {load.ToString("0.0", CultureInfo.InvariantCulture)} ms";
+    var line = $"town load {load.ToString("0.0", CultureInfo.InvariantCulture)} ms ({jitted} methods compiled in it, {jitTime.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture)} ms)";
     if (startedNs is { } ns)
     {
         var now = (DateTime.UtcNow - DateTime.UnixEpoch).Ticks * 100;
