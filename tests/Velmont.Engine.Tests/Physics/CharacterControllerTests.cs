@@ -103,4 +103,35 @@ public class CharacterControllerTests
         Assert.Equal(2f, walker.Owner.Position.Z, 2);
         Assert.InRange(walker.Owner.Position.Y, height - 0.01f, height + 0.05f);
     }
+
+    // Set down exactly touching a wall (its side 0.35 from the wall's face) or with its head exactly
+    // under a ceiling, it still walks away and along.
+    [Theory]
+    [InlineData("wall", -1f, 0f)]
+    [InlineData("wall", 0f, 1f)]
+    [InlineData("ceiling", 1f, 0f)]
+    [InlineData("ceiling", 0f, -1f)]
+    public void Exactly_touching_a_wall_or_a_ceiling_it_still_walks(string touching, float x, float z)
+    {
+        using var run = TestGame.Start();
+        var game = run.Game;
+        Build.Floor(game);
+        var at = new Vector3(0f, 0.05f, 0f);
+        if (touching == "wall")
+        {
+            Build.Box(game, "wall", new Vector3(0.35f + 0.5f, 2f, 0f), new Vector3(1f, 4f, 20f));
+        }
+        else
+        {
+            Build.Box(game, "ceiling", new Vector3(0f, 0.05f + 1.8f + 0.5f, 0f), new Vector3(20f, 1f, 20f));
+        }
+
+        var walker = Build.Person(new SceneObject(game, "walker") { Position = at });
+        game.Run(2);
+
+        walker.Move(new Vector3(x, 0f, z));
+
+        Assert.Equal(at.X + x, walker.Owner.Position.X, 2);
+        Assert.Equal(at.Z + z, walker.Owner.Position.Z, 2);
+    }
 }

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Velmont.Benchmarks;
+
+/// <summary>
+/// The frame-time distribution of a scripted minute of play in each gameplay scene, headless: ten
+/// seconds of play to warm up, then a minute timed frame by frame with a stopwatch. Prints a table of
+/// the mean, p99, p99.9 and slowest frame, and what the game thread allocated over the minute.
+/// Usage: <c>minute [runs] [scene ...] [--allocations]</c>; the last lists every frame that allocated.
+/// </summary>
+internal static class PlayMinute
+{
+    private const int WarmFrames = 600;
+
+    public static void Run(string[] args)
+    {
+        var runs = 1;
+        var listAllocations = false;
+        var scenes = new List<string>();
+        foreach (var a in args)
+        {
+            if (a == "--allocations")
+            {
+                listAllocations = true;
+            }
+            else if (int.TryParse(a, CultureInfo.InvariantCulture, out var n) && n > 0)
+            {
+                runs = n;
+            }
+            else if (Array.IndexOf(WorldPlay.Scenes, a) >= 0)
+            {
+                scenes.Add(a);
+            }
+            else
+            {
+                throw new ArgumentException($"unknown scene \"{a}\"; the scenes are {string.Join(", ", WorldPlay.Scenes)}");
+            }
+        }
+
+        if (scenes.Count == 0)
+        {
+            scenes.AddRange(WorldPlay.Scenes);
+        }
+
+        Console.WriteLine($"Load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the start; {WorldPlay.Minute} frames of {WorldPlay.Frame * 1000f:0.00} ms game time a run.");
+        Console.WriteLine();
+        Console.WriteLine("| Scene | Run | Mean | P99 | P99.9 | Max | Allocated | Collections | In it after the warm-up |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---|");
+        var times = new double[WorldPlay.Minute];
+        foreach (var scene in scenes)
+        {
+            for (var run = 1; run <= runs; run++)
+            {
+                using var play = new WorldPlay(scene, minute: true);
+                play.WarmUp(WarmFrames);
+                var census = play.Census();
+                var collections = GC.CollectionCount(0);
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < times.Length; i++)
+                {
+                    var before = listAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                    var t = Stopwatch.GetTimestamp();
+                    play.Step();
+                    times[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+                    if (listAllocations && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var bytes)
+                    {
+                        Console.WriteLine($"{scene} frame {i}: {bytes} B");
+                    }
+                }
+
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                collections = GC.CollectionCount(0) - collections;
+                if (play.Game.FaultCount != 0)
+                {
+                    throw new InvalidOperationException($"{scene}: {play.Game.FaultCount} faults during the minute");
+                }
+
+                var mean = times.Average();
+                Array.Sort(times);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {scene} | {run} | {mean:0.0} µs | {Rank(times, 99):0.0} µs | {Rank(times, 99.9):0.0} µs | {times[^1]:0.0} µs | {allocated:N0} B | {collections} | {census} |"));
+            }
+        }
+    }
+
+    // Nearest rank, as the benchmarks' percentile columns.
+    private static double Rank(double[] sorted, double percent) =>
+        sorted[Math.Clamp((int)Math.Ceiling(percent / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1)];
+}
