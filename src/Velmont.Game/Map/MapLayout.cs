@@ -162,15 +162,6 @@ public sealed class MapLayout
                 case MapMarker marker:
                     _pins.Add(new MapPin(c.Owner, marker.Owned.Length > 0 ? MapPinKind.Vehicle : marker.PinKind, marker.Label, marker.Color, c));
                     break;
-                default:
-                    // The shops' classes live with the vehicles; known here by name only, once per build.
-                    var name = c.GetType().Name;
-                    if (name is "buySportCar" or "buyHeli")
-                    {
-                        _pins.Add(new MapPin(c.Owner, MapPinKind.Shop, name == "buyHeli" ? "Helipad shop" : "Car dealer", new Colour(0.35f, 0.9f, 0.45f), c));
-                    }
-
-                    break;
             }
         }
 
