@@ -85,7 +85,8 @@ public sealed class TrafficDriverTests : IDisposable
         _game.Find("B")!.SetActive(false);
         var a = Drive("A", 0);
         var c = Drive("C", 2);
-        a.Owner.Position = new Vector3(0f, 0.5f, 60f);
+        a.Owner.Position = new Vector3(0f, 0.5f, 40f);
+        a.CruiseSpeed = 4f;
         var both = 0;
         for (var i = 0; i < 60 * 25; i++)
         {
@@ -132,6 +133,40 @@ public sealed class TrafficDriverTests : IDisposable
         Assert.Equal(1, ped.Falls);
         Assert.True(upAt > downAt + (60 * 2), $"down at frame {downAt}, up at {upAt}");
         Assert.True(ped.Figure!.LocalRotation == System.Numerics.Quaternion.Identity, "it got up leaning");
+    }
+
+    [Fact]
+    public void A_town_car_run_into_from_behind_stops_a_moment_then_finds_its_lane_and_drives_on()
+    {
+        _game.Find("B")!.SetActive(false);
+        var a = Drive("A", 0);
+        a.Owner.Position = new Vector3(0f, 0.5f, 40f);
+        a.CruiseSpeed = 4f;
+        var ram = _game.Find("C")!;
+        ram.Get<VehicleStatus>()!.status = VehicleStatus.Player;
+        var ramCar = ram.Get<CarDrive>()!;
+        ram.SetPose(new Vector3(0f, 0.5f, 8f), Quaternion.Identity);
+        var shaken = false;
+        for (var i = 0; i < 60 * 6 && !shaken; i++)
+        {
+            ramCar.Throttle = 1f;
+            ramCar.Brake = 0f;
+            ramCar.Handbrake = false;
+            _game.Run(1);
+            shaken = a.IsShaken;
+        }
+
+        Assert.True(shaken, $"never knocked: A at {a.Owner.Position}, the rammer at {ram.Position}");
+        ramCar.Park();
+        ram.SetActive(false);
+        _game.Run(80);
+        Assert.True(a.IsShaken && MathF.Abs(a.Get<CarDrive>()!.Speed) < 1f, $"it drove straight on after the knock at {a.Get<CarDrive>()!.Speed}");
+        _game.Run(60 * 3);
+        Assert.False(a.IsShaken);
+        var after = a.Owner.Position.Z;
+        _game.Run(60 * 3);
+        Assert.True(a.Owner.Position.Z > after + 5f, $"it never drove on: at {a.Owner.Position}");
+        Assert.True(a.Owner.Up.Y > 0.9f);
     }
 
     private TrafficDriver Drive(string name, int lane)

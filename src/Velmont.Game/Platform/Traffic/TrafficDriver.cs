@@ -66,6 +66,9 @@ public sealed class TrafficDriver : Component
     /// <summary>Standing at a stop line for a junction held by another car.</summary>
     public bool WaitingAtJunction { get; private set; }
 
+    /// <summary>Standing after a hard knock, before it drives on.</summary>
+    public bool IsShaken => _shock > 0f;
+
     /// <summary>Drawn up at a road's end, where no lane goes on.</summary>
     public bool AtRoadEnd { get; private set; }
 
