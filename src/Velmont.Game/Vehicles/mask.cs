@@ -5,6 +5,7 @@ using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
 using Velmont.Engine.Rendering;
 using Velmont.Engine.Time;
+using Velmont.Gameplay.Platform.Driving;
 using Velmont.Gameplay.Platform.Traffic;
 using Velmont.Gameplay.State;
 
@@ -16,7 +17,9 @@ namespace Velmont.Gameplay.Vehicles;
 /// <summary>
 /// The two summon buttons: <see cref="kkkm"/> brings the sports car and <see cref="mmmk"/> the
 /// helicopter beside the player, once owned and when ray probes find the space free. A refused
-/// press shows <see cref="buy"/> (not owned) or <see cref="panel"/> (no room) for 1 s. The car is
+/// press shows <see cref="buy"/> (not owned), <see cref="panel"/> (no room), <see cref="driving"/>
+/// (calling the car from its own seat) or <see cref="street"/> (the helicopter's spot is on a lane
+/// the traffic drives) for 1 s. The car is
 /// the copy a <see cref="DestroyObject"/> on <see cref="pos"/> keeps: near, it is moved; far (or
 /// gone), a fresh copy is made and an older one that still stands is left where it is. The
 /// helicopter is one object, moved however far it is.
@@ -55,12 +58,19 @@ public sealed class mask : Component
     /// <summary>Shown for 1 s when something stands in the way.</summary>
     public SceneObject? panel;
 
+    /// <summary>Shown for 1 s when the car is called by its own driver: moving it would carry them along.</summary>
+    public SceneObject? driving;
+
+    /// <summary>Shown for 1 s when the helicopter would land on a street that traffic drives.</summary>
+    public SceneObject? street;
+
     // The layer that ray casts leave out, so the bars never block a probe of their own.
     private const int IgnoreRaycasts = 2;
 
     private static readonly Vector3 Up = Vector3.UnitY;
 
     private MoneySave? _save;
+    private PlayerDriver? _driver;
     private ShapeRenderer[]? _rays;
 
     /// <summary>Draws the three probes as thin red bars every frame, to see where a summon looks; a development aid, off in play.</summary>
@@ -76,6 +86,13 @@ public sealed class mask : Component
             return;
         }
 
+        var keeper = pos?.Get<DestroyObject>();
+        if (keeper?.ob is { IsDestroyed: false } kept && Drives(player, kept))
+        {
+            Refuse(driving ?? panel);
+            return;
+        }
+
         var p = player.Position;
         var diagonal = Vector3.Normalize(player.Forward + player.Right);
         if (Blocked(Probe(0, player)))
@@ -84,7 +101,7 @@ public sealed class mask : Component
             return;
         }
 
-        if (pos?.Get<DestroyObject>() is not { } keeper)
+        if (keeper is null || pos is null)
         {
             return;
         }
@@ -118,7 +135,14 @@ public sealed class mask : Component
             return;
         }
 
-        Air?.SetPose(player.Position + (2f * Up) - (3f * Right) + (5f * player.Forward), player.Rotation);
+        var spot = player.Position + (2f * Up) - (3f * Right) + (5f * player.Forward);
+        if (LaneClearance.HeliOnLane(Game.Slot<TrafficManager>()?.lanes, spot, player.Rotation))
+        {
+            Refuse(street ?? panel);
+            return;
+        }
+
+        Air?.SetPose(spot, player.Rotation);
     }
 
     public IEnumerator fun()
@@ -126,9 +150,16 @@ public sealed class mask : Component
         yield return Wait.Seconds(NoticeSeconds);
         panel?.SetActive(false);
         buy?.SetActive(false);
+        driving?.SetActive(false);
+        street?.SetActive(false);
     }
 
-    protected override void OnCreated() => panel?.SetActive(false);
+    protected override void OnCreated()
+    {
+        panel?.SetActive(false);
+        driving?.SetActive(false);
+        street?.SetActive(false);
+    }
 
     protected override void OnFrame()
     {
@@ -214,6 +245,25 @@ public sealed class mask : Component
             bar.Owner.SetActive(true);
             bar.Owner.SetPose(origin + (direction * (length / 2f)), SceneObject.LookRotation(direction, Up));
         }
+    }
+
+    // Whether the player sits at the wheel of that car (or of anything inside it).
+    private bool Drives(SceneObject player, SceneObject car)
+    {
+        if (_driver is null || _driver.Owner.IsDestroyed)
+        {
+            _driver = player.Get<PlayerDriver>();
+        }
+
+        for (var o = _driver?.Car?.Owner; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, car))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Measured from the traffic kit's tracked player; the character stands in while the kit has none.
