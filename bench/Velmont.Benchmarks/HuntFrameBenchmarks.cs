@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Perfolizer.Mathematics.OutlierDetection;
 using Velmont.Engine.Core;
-using Velmont.Engine.Devices;
-using Velmont.Engine.Scenes.Files;
-using Velmont.Gameplay;
 using Velmont.Gameplay.Cameras;
 using Velmont.Gameplay.Platform.Shooting;
 using Velmont.Gameplay.Wildlife;
@@ -26,33 +23,16 @@ public class HuntFrameBenchmarks
 {
     private const float Frame = 1f / 60f;
 
-    private string _data = "";
+    private ShippedTown _scene = null!;
     private Game _game = null!;
-    private Game.CurrentScope _scope;
     private Rifle _rifle = null!;
     private int _frame;
 
     [GlobalSetup]
     public void Setup()
     {
-        ComponentRegistry.Register(GameAssembly.Assembly);
-        var content = ShippedContent.Folder();
-        _data = Path.Combine(Path.GetTempPath(), "velmont-bench-hunt-" + Guid.NewGuid().ToString("N")[..12]);
-        _game = new Game(new GameOptions
-        {
-            Seed = 1,
-            Scenes = new SceneFileSource(content),
-            ContentFolder = content,
-            Device = new HeadlessDevice(_data),
-        });
-        _scope = _game.Enter();
-        GameSetup.Install(_game);
-        _game.LoadScene("HuntingGround");
-        if (_game.LastSceneError is { } error)
-        {
-            throw new InvalidOperationException(error);
-        }
-
+        _scene = new ShippedTown(scene: "HuntingGround");
+        _game = _scene.Game;
         var spawners = new List<EnemySpawner>();
         _game.FindAll(spawners);
         foreach (var s in spawners)
@@ -86,12 +66,7 @@ public class HuntFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _game.Dispose();
-        _scope.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Cleanup() => _scene.Dispose();
 
     [Benchmark]
     public void SteadyHuntFrame() => HuntFrame();

@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Perfolizer.Mathematics.OutlierDetection;
 using Velmont.Engine.Core;
-using Velmont.Engine.Devices;
-using Velmont.Engine.Scenes.Files;
-using Velmont.Gameplay;
 using Velmont.Gameplay.Missions;
 using Velmont.Gameplay.Platform.CarAI;
 
@@ -25,20 +22,14 @@ public class RaceFrameBenchmarks
 {
     private const float Step = 1f / 60f;
 
-    private string _folder = "";
+    private ShippedTown _scene = null!;
     private Game _race = null!;
-    private Game.CurrentScope _entered;
 
     [GlobalSetup]
     public void Setup()
     {
-        ComponentRegistry.Register(GameAssembly.Assembly);
-        var content = ShippedContent.Folder();
-        _folder = Path.Combine(Path.GetTempPath(), "velmont-bench-race-" + Guid.NewGuid().ToString("N")[..12]);
-        _race = new Game(new GameOptions { Seed = 1, Scenes = new SceneFileSource(content), ContentFolder = content, Device = new HeadlessDevice(_folder) });
-        _entered = _race.Enter();
-        GameSetup.Install(_race);
-        _race.LoadScene("Race");
+        _scene = new ShippedTown(scene: "Race");
+        _race = _scene.Game;
         _race.Tick(Step);
         if (_race.LastSceneError is { } error)
         {
@@ -67,12 +58,7 @@ public class RaceFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _race.Dispose();
-        _entered.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => _scene.Dispose();
 
     [Benchmark]
     public void RaceFrame() => _race.Tick(Step);

@@ -39,7 +39,7 @@ public sealed class Car : Component
     private int _count;
     private WaypointProgressTracker? _tracker;
     private RigidBody? _body;
-    private string _logLine = "";
+    private SceneObject? _logged;
 
     /// <summary>Whether a target point whose place along the route went from <paramref name="then"/> to <paramref name="now"/> over the window has stopped advancing.</summary>
     public bool Stalled(float then, float now) => now - then < StallDistance;
@@ -51,7 +51,6 @@ public sealed class Car : Component
     {
         _tracker = Get<WaypointProgressTracker>();
         trans = _tracker?.Target;
-        _logLine = trans?.Name ?? "";
     }
 
     protected override void OnFirstFrame()
@@ -61,7 +60,6 @@ public sealed class Car : Component
         // A tracker added after this component makes its target point only then.
         _tracker ??= Get<WaypointProgressTracker>();
         trans ??= _tracker?.Target;
-        _logLine = trans?.Name ?? "";
     }
 
     protected override void OnFrame()
@@ -81,7 +79,15 @@ public sealed class Car : Component
         vec = trans.Position;
         var along = _tracker.Progress + _tracker.AheadBase;
         Add(now, along);
-        Game.Log.Write(_logLine);
+
+        // The followed point goes to the log when it changes, not every frame: three cars in a
+        // race would otherwise write 180 lines a second and turn the log file over every minute.
+        if (!ReferenceEquals(_logged, trans))
+        {
+            _logged = trans;
+            Game.Log.Write(trans.Name);
+        }
+
         while (_count > 0 && now - _times[_first] >= Window)
         {
             var sample = _samples[_first];

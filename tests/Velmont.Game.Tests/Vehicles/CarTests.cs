@@ -87,4 +87,21 @@ public sealed class CarTests : IDisposable
         _game.Run(60 * 2);
         Assert.Equal(1, _stall.Resets);
     }
+
+    [Fact]
+    public void A_steady_frame_writes_the_followed_point_once_and_allocates_nothing()
+    {
+        var written = _game.Log.Written;
+        _game.Run(60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < 120; f++)
+        {
+            _car.Position += new Vector3(0.5f, 0f, 0f);
+            _game.Run(1);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(_game.Log.Written - written <= 1, $"{_game.Log.Written - written} lines");
+        Assert.Contains(_tracker.Target.Name, _game.Log.LinesSince(0));
+    }
 }
