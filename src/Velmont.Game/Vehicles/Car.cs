@@ -6,17 +6,14 @@ using Velmont.Gameplay.Platform.CarAI;
 namespace Velmont.Gameplay.Vehicles;
 
 /// <summary>
-/// Puts a computer car back on its route when it is stuck: every frame it samples where the route
-/// tracker's target point is, and when a sample is 5 seconds old it compares it with the newest.
-/// If the target point has not advanced (<see cref="Stalled"/>), the car is put on the target
-/// point, turned the way the route runs there.
+/// Puts a computer car back on its route when it is stuck: when a sample of the route tracker's
+/// target point is 5 seconds old and the point has not advanced since (<see cref="Stalled"/>), the
+/// car is put on the point, turned the way the route runs there.
 /// </summary>
 /// <remarks>
-/// The stall test: each sample is the target point's place along the route less the look-ahead that swings with the car's speed (that part moves the target back and
-/// forth as a stuck car's wheels spin or it scrapes along a barrier, without any progress). If that
-/// place moved on less than <see cref="StallDistance"/> metres over the 5 seconds, the target point
-/// has not advanced. While the car's driver holds it on purpose (the start countdown, parked after
-/// the finish) nothing is sampled or judged; without a route to follow there is nothing to judge.
+/// A sample is the point's place along the route without the speed's share of the look-ahead, which
+/// swings back and forth while a stuck car spins its wheels or scrapes a barrier. Nothing is judged
+/// while the driver holds the car on purpose (the countdown, parked after the finish).
 /// </remarks>
 public sealed class Car : Component
 {
