@@ -7,7 +7,9 @@ namespace Velmont.Benchmarks;
 /// The frame-time distribution of a scripted minute of play in each gameplay scene, headless: ten
 /// seconds of play to warm up, then a minute timed frame by frame with a stopwatch. Prints a table of
 /// the mean, p99, p99.9 and slowest frame, and what the game thread allocated over the minute.
-/// Usage: <c>minute [runs] [scene ...] [--allocations]</c>; the last lists every frame that allocated.
+/// Usage: <c>minute [runs] [scene ...] [--steady] [--allocations]</c>: <c>--steady</c> plays the
+/// steady benchmark's script instead (the town on foot only), <c>--allocations</c> lists every frame
+/// that allocated.
 /// </summary>
 internal static class PlayMinute
 {
@@ -17,12 +19,17 @@ internal static class PlayMinute
     {
         var runs = 1;
         var listAllocations = false;
+        var steady = false;
         var scenes = new List<string>();
         foreach (var a in args)
         {
             if (a == "--allocations")
             {
                 listAllocations = true;
+            }
+            else if (a == "--steady")
+            {
+                steady = true;
             }
             else if (int.TryParse(a, CultureInfo.InvariantCulture, out var n) && n > 0)
             {
@@ -52,7 +59,7 @@ internal static class PlayMinute
         {
             for (var run = 1; run <= runs; run++)
             {
-                using var play = new WorldPlay(scene, minute: true);
+                using var play = new WorldPlay(scene, minute: !steady);
                 play.WarmUp(WarmFrames);
                 var census = play.Census();
                 var collections = GC.CollectionCount(0);

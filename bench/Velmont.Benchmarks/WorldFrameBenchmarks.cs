@@ -7,6 +7,8 @@ namespace Velmont.Benchmarks;
 /// traffic round the player and the airport streamed in, the home area and the island walked
 /// (the island's animals and agents about), the hunting ground with both spawners full and the rifle
 /// fired, the race with four cars. One frame a sample; a steady frame should allocate nothing.
+/// With a frame a sample the diagnoser's column counts a single frame: the minute of play
+/// (<see cref="PlayMinute"/>) counts what every frame allocated.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(FrameSamples))]

@@ -13,7 +13,7 @@ namespace Velmont.Engine.Interface;
 /// min(width / 1280, height / 720), so the layout keeps its shape and fits any window.
 /// Shown while the component is enabled and its object is shown.
 /// </summary>
-public abstract class UiElement : Component
+public abstract class UiElement : ListedComponent
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
@@ -44,6 +44,10 @@ public abstract class UiElement : Component
 
     /// <summary>Whether a pointer on it stops there (and does not reach elements drawn below).</summary>
     public virtual bool CatchesPointer => false;
+
+    protected internal override void OnEnabled() => Game.Ui.Join(this);
+
+    protected internal override void OnDisabled() => Game.Ui.Leave(this);
 
     /// <summary>Reference units to pixels for a screen of that size.</summary>
     public static float ScaleFor(ScreenSize screen) => Math.Min(screen.Width / ReferenceWidth, screen.Height / ReferenceHeight);

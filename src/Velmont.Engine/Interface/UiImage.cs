@@ -41,6 +41,7 @@ public sealed class UiImage : UiElement
 
     protected internal override void OnDisabled()
     {
+        base.OnDisabled();
         if (IsHeld)
         {
             PressEnded();

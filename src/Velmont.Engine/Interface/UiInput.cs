@@ -18,12 +18,20 @@ public sealed class UiInput
     private UiImage? _held;
 
     private readonly FocusNavigator _focus = new();
+    private readonly LiveList<UiElement> _enabled = new();
 
     /// <summary>The button the keyboard or gamepad focus is on, if a menu is being worked that way.</summary>
     public Button? Focused => _focus.Focused;
 
     /// <summary>The button the pointer went down on, until it is lifted.</summary>
     public Button? Pushed { get; private set; }
+
+    /// <summary>The enabled elements of the game, in no set order: for finding them without walking every scene.</summary>
+    public IReadOnlyList<UiElement> Enabled => _enabled.Items;
+
+    internal void Join(UiElement element) => _enabled.Add(element);
+
+    internal void Leave(UiElement element) => _enabled.Remove(element);
 
     /// <summary>The shown element catching the pointer at <paramref name="point"/> (pixels), or null.</summary>
     public static UiElement? HitTest(Game game, Vector2 point, ScreenSize screen)

@@ -308,4 +308,27 @@ public class UiInputTests
             ],
             seen);
     }
+
+    [Fact]
+    public void The_enabled_list_follows_elements_switched_hidden_and_destroyed()
+    {
+        var (game, run) = TestGame.Start();
+        using var _ = run;
+        var panel = new SceneObject(game, "panel").Add<Panel>();
+        var imageObject = new SceneObject(game, "image");
+        imageObject.SetParent(panel.Owner);
+        var image = imageObject.Add<UiImage>();
+        var label = new SceneObject(game, "label").Add<TextLabel>();
+        game.Tick(Frame);
+        Assert.Equal(3, game.Ui.Enabled.Count);
+
+        panel.Owner.SetActive(false);
+        label.Enabled = false;
+        Assert.Empty(game.Ui.Enabled);
+
+        panel.Owner.SetActive(true);
+        label.Owner.Destroy();
+        game.Tick(Frame);
+        Assert.Equal([image, panel], game.Ui.Enabled.OrderBy(e => e.Owner.Name).Cast<UiElement>());
+    }
 }

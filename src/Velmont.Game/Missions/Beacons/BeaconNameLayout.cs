@@ -175,44 +175,38 @@ public sealed class BeaconNameLayout
         return -1;
     }
 
-    // The rectangles of the shown interface that is not a name (nor inside one) and does not fill the screen.
+    // The rectangles of the shown interface that is not a name (nor inside one) and does not fill the
+    // screen. Only each object's first element counts. The game's list of enabled elements saves
+    // walking every object of the town each frame.
     private void CollectPanels(Game game, Engine.Devices.ScreenSize screen)
     {
-        var scenes = game.LoadedScenes;
-        for (var i = 0; i < scenes.Count; i++)
+        var elements = game.Ui.Enabled;
+        for (var i = 0; i < elements.Count; i++)
         {
-            CollectPanels(scenes[i].Roots, screen);
-        }
+            var element = elements[i];
+            if (!element.IsShown || element.Fill || element.Behind || !ReferenceEquals(element.Owner.Get<UiElement>(), element) || UnderName(element.Owner))
+            {
+                continue;
+            }
 
-        CollectPanels(game.Persistent.Roots, screen);
+            var rect = element.ScreenRect(screen);
+            if (rect.Right > 0f && rect.X < screen.Width && rect.Bottom > 0f && rect.Y < screen.Height)
+            {
+                _taken.Add(rect);
+            }
+        }
     }
 
-    private void CollectPanels(IReadOnlyList<SceneObject> objects, Engine.Devices.ScreenSize screen)
+    private static bool UnderName(SceneObject obj)
     {
-        for (var i = 0; i < objects.Count; i++)
+        for (var p = obj.Parent; p is not null; p = p.Parent)
         {
-            var obj = objects[i];
-            if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+            if (p.Get<UiElement>() is { IsShown: true, Behind: true })
             {
-                continue;
+                return true;
             }
-
-            var element = obj.Get<UiElement>();
-            if (element is { IsShown: true, Behind: true })
-            {
-                continue;
-            }
-
-            if (element is { IsShown: true, Fill: false })
-            {
-                var rect = element.ScreenRect(screen);
-                if (rect.Right > 0f && rect.X < screen.Width && rect.Bottom > 0f && rect.Y < screen.Height)
-                {
-                    _taken.Add(rect);
-                }
-            }
-
-            CollectPanels(obj.Children, screen);
         }
+
+        return false;
     }
 }
