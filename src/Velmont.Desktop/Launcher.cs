@@ -157,7 +157,7 @@ internal static class Launcher
         if (options.MeasureFps is { } seconds)
         {
             var measure = window.Measure(game, seconds);
-            stdout.WriteLine($"fps: {measure.Fps:0.0} over {seconds:0.#} s at {GameWindow.Screen.Width}x{GameWindow.Screen.Height}, {measure.Shapes} shapes drawn, {measure.Triangles} triangles, {(options.Instancing ? "instanced" : "one draw call per shape")}");
+            stdout.WriteLine($"fps: {measure.Fps:0.0} over {seconds:0.#} s at {GameWindow.Screen.Width}x{GameWindow.Screen.Height}, {measure.Shapes} shapes drawn, {measure.Triangles} triangles in {measure.DrawCalls} draw calls, {(options.Instancing ? "instanced" : "one draw call per shape")}");
             stdout.WriteLine("fps: " + measure.SplitLine());
             return 0;
         }

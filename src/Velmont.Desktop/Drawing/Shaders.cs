@@ -7,15 +7,28 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragColour;
+        out float fragGlow;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Each instance's colour rides in the row an affine pose leaves 0, 0, 0, 1 (alpha plus 2
+            // when it glows); merged scenery adds its colours in the vertices, other meshes read white.
+            vec4 tint = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
+            mat4 pose = instanceTransform;
+            pose[0][3] = 0.0;
+            pose[1][3] = 0.0;
+            pose[2][3] = 0.0;
+            pose[3][3] = 1.0;
+            fragGlow = tint.w > 1.5 ? 1.0 : 0.0;
+            fragColour = vec4(tint.rgb * vertexColor.rgb, tint.w - 2.0 * fragGlow);
+            vec4 world = pose * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragNormal = mat3(pose) * vertexNormal;
             gl_Position = mvp * world;
         }
         """;
@@ -24,6 +37,8 @@ internal static class Shaders
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec4 fragColour;
+        in float fragGlow;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -31,7 +46,6 @@ internal static class Shaders
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float emissive;
         uniform float pattern;
         uniform vec2 patternOffset;
         out vec4 finalColor;
@@ -54,12 +68,13 @@ internal static class Shaders
             float direct = max(dot(n, -lightDirection), 0.0);
             // A little light from the sky side keeps shaded faces from going flat.
             float sky = 0.5 + 0.5 * n.y;
-            vec3 base = pattern > 0.5 ? ripples(colDiffuse.rgb) : colDiffuse.rgb;
+            vec3 plain = colDiffuse.rgb * fragColour.rgb;
+            vec3 base = pattern > 0.5 ? ripples(plain) : plain;
             vec3 lit = base * (ambient * (0.75 + 0.25 * sky) + lightColor * direct);
-            vec3 colour = mix(lit, base, emissive);
+            vec3 colour = mix(lit, base, fragGlow);
             float distance = length(viewPosition - fragPosition);
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(colour, fogColor, fog * fog * (3.0 - 2.0 * fog)), colDiffuse.a);
+            finalColor = vec4(mix(colour, fogColor, fog * fog * (3.0 - 2.0 * fog)), colDiffuse.a * fragColour.a);
         }
         """;
 

@@ -8,9 +8,11 @@ using Velmont.Engine.Rendering;
 namespace Velmont.Desktop.Drawing;
 
 /// <summary>
-/// Draws the shapes the main camera sees and the fog leaves showing: one instanced draw per shape,
-/// detail level and colour, lit by the scene's directional light, fading into fog, in front of a sky
-/// gradient. Round shapes take fewer segments the smaller they show (see <see cref="ShapeDetail"/>). Shapes with a surface
+/// Draws the shapes the main camera sees and the fog leaves showing, lit by the scene's directional
+/// light, fading into fog, in front of a sky gradient: settled scenery as a merged mesh or two per
+/// square of ground, nearest first, then one instanced draw per moving shape and detail level, each
+/// instance carrying its own colour. Round shapes take fewer segments the smaller they show (see
+/// <see cref="ShapeDetail"/>). Shapes with a surface
 /// pattern are drawn one by one after the batches (each has its own offset), and foliage between the
 /// camera and its focus last, see-through.
 /// The world is left-handed and the window's is right-handed, so every pose is mirrored in z
@@ -27,6 +29,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Shader _sky;
     private readonly Material _material;
     private readonly ShapeMeshes _meshes = new();
+    private readonly SceneryMeshes _scenery;
+    private readonly List<SceneryArea> _areas = [];
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _used = [];
     private readonly List<ShapeRenderer> _visible = [];
@@ -37,7 +41,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly int _viewPosition;
     private readonly int _fogColor;
     private readonly int _fogRange;
-    private readonly int _emissive;
     private readonly int _pattern;
     private readonly int _patternOffset;
     private readonly int _skyResolution;
@@ -60,7 +63,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _viewPosition = Raylib.GetShaderLocation(_lit, "viewPosition");
         _fogColor = Raylib.GetShaderLocation(_lit, "fogColor");
         _fogRange = Raylib.GetShaderLocation(_lit, "fogRange");
-        _emissive = Raylib.GetShaderLocation(_lit, "emissive");
         _pattern = Raylib.GetShaderLocation(_lit, "pattern");
         _patternOffset = Raylib.GetShaderLocation(_lit, "patternOffset");
 
@@ -74,9 +76,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
+        _scenery = new SceneryMeshes(_meshes, MirrorZ);
     }
 
-    /// <summary>One draw call per shape instead of one per batch: for measuring what instancing buys.</summary>
+    /// <summary>One draw call per shape instead of one per batch, and no merged scenery: for measuring what instancing buys.</summary>
     public bool Instanced { get; set; } = true;
 
     /// <summary>Shapes drawn in the last frame.</summary>
@@ -84,6 +87,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Triangles sent in the last frame.</summary>
     public int LastTriangles { get; private set; }
+
+    /// <summary>Drawing calls the world took in the last frame, the sky's included.</summary>
+    public int LastDrawCalls { get; private set; }
 
     /// <summary>Stopwatch ticks the last frame spent choosing what to draw (culling, detail, batching), before any drawing call.</summary>
     public long LastGatherTicks { get; private set; }
@@ -98,19 +104,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.ClearBackground(atmosphere.SkyHorizon.ToRaylib());
             LastDrawn = 0;
             LastTriangles = 0;
+            LastDrawCalls = 0;
             LastGatherTicks = 0;
             return;
         }
 
         var aspect = screen.Height > 0 ? screen.Width / (float)screen.Height : 16f / 9f;
         Raylib.ClearBackground(atmosphere.FogColor.ToRaylib());
-        DrawSky(camera, atmosphere, screen, aspect);
 
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
 
         // Past the fog's end a shape is all fog colour, the same as the sky behind it.
-        world.CollectVisible(camera, aspect, _visible, atmosphere.FogEnd);
-        Gather(camera, ShapeDetail.PixelScale(camera.FieldOfView, screen.Height));
+        var pixelScale = ShapeDetail.PixelScale(camera.FieldOfView, screen.Height);
+        if (Instanced)
+        {
+            world.Settle();
+            world.CollectMoving(camera, aspect, _visible, atmosphere.FogEnd);
+            world.CollectAreas(camera, aspect, _areas, atmosphere.FogEnd);
+            _scenery.DropEmpty();
+        }
+        else
+        {
+            world.CollectVisible(camera, aspect, _visible, atmosphere.FogEnd);
+            _areas.Clear();
+        }
+
+        Gather(camera, pixelScale);
         LastGatherTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
 
         var eye = camera.Owner.Position;
@@ -124,22 +143,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
         };
 
         LastTriangles = 0;
+        LastDrawCalls = 0;
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
         Rlgl.DisableBackfaceCulling();
         SetLight(world.MainLight, eye, atmosphere);
+        DrawScenery(eye, pixelScale);
         foreach (var batch in _used)
         {
-            if (!batch.Key.Faded)
+            if (!batch.Key.SeeThrough)
             {
                 DrawBatch(batch);
             }
         }
 
         DrawPatterned();
+
+        // The sky goes behind everything solid, after it, so the depth test leaves it only the pixels still empty.
+        DrawSky(camera, atmosphere, screen, aspect);
         foreach (var batch in _used)
         {
-            if (batch.Key.Faded)
+            if (batch.Key.SeeThrough)
             {
                 DrawBatch(batch);
             }
@@ -158,9 +182,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetColour(_sky, _skyTop, atmosphere.SkyTop);
         SetColour(_sky, _skyHorizon, atmosphere.SkyHorizon);
         SetColour(_sky, _skyGround, atmosphere.FogColor);
+
+        // A quad just inside the far clip, a little larger than the view: its colour comes from the pixel's ray alone.
+        var o = camera.Owner;
+        var distance = MathF.Max(camera.FarClip, camera.NearClip * 4f) * 0.98f;
+        var up = o.Up * (tanHalf * distance * 1.1f);
+        var right = o.Right * (tanHalf * aspect * distance * 1.1f);
+        var centre = o.Position + (o.Forward * distance);
         Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, screen.Width, screen.Height, Color.White);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Corner(centre - right - up);
+        Corner(centre + right - up);
+        Corner(centre + right + up);
+        Corner(centre - right + up);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        LastDrawCalls++;
+    }
+
+    private static void Corner(Vector3 p)
+    {
+        var m = Mirror(p);
+        Rlgl.Vertex3f(m.X, m.Y, m.Z);
     }
 
     private void SetLight(DirectionalLight? light, Vector3 eye, AtmosphereSettings atmosphere)
@@ -176,7 +220,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetVector(_lit, _fogRange, new Vector2(atmosphere.FogStart, atmosphere.FogEnd));
     }
 
-    /// <summary>Sorts the visible shapes into batches of the same mesh and colour; nothing is allocated once batches exist.</summary>
+    /// <summary>Sorts the visible moving shapes into batches of the same mesh and level; nothing is allocated once batches exist.</summary>
     private void Gather(Camera camera, float pixelScale)
     {
         foreach (var batch in _used)
@@ -188,6 +232,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _patterned.Clear();
         LastDrawn = _visible.Count;
         var eye = camera.Owner.Position;
+        Span<ShapePart> parts = stackalloc ShapePart[ShapeParts.Most];
         foreach (var r in _visible)
         {
             // A capsule is drawn in three parts, so it keeps its flat colour.
@@ -206,14 +251,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
 
             var world = r.WorldMatrix;
-            var level = ShapeMeshes.IsRound(r.Shape) ? ShapeDetail.LevelFor(RoundRadius(world), Vector3.Distance(eye, r.BoundsCentre), pixelScale) : 0;
-            if (r.Shape == ShapeKind.Capsule)
+            var level = ShapeMeshes.IsRound(r.Shape) ? ShapeDetail.LevelFor(ShapeParts.RoundRadius(world), Vector3.Distance(eye, r.BoundsCentre), pixelScale) : 0;
+            var count = ShapeParts.Split(r, world, parts);
+            for (var p = 0; p < count; p++)
             {
-                AddCapsule(r, world, level, faded);
+                Add(parts[p].Mesh, level, r, parts[p].World, faded);
             }
-            else
+        }
+    }
+
+    // Nearest square first, so the depth test spares the far ones' hidden pixels.
+    private void DrawScenery(Vector3 eye, float pixelScale)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        var plain = Instance(Matrix4x4.Identity, Colour.White, false);
+        foreach (var area in _areas)
+        {
+            LastDrawn += area.Members.Count;
+            foreach (var mesh in _scenery.For(area, eye, pixelScale, out _))
             {
-                Add(r.Shape, level, r, world, faded);
+                LastTriangles += mesh.TriangleCount;
+                LastDrawCalls++;
+                Raylib.DrawMeshInstanced(mesh, _material, &plain, 1);
             }
         }
     }
@@ -227,41 +286,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var offset = r.TextureOffset;
             Raylib.SetShaderValue(_lit, _pattern, &pattern, ShaderUniformDataType.Float);
             SetVector(_lit, _patternOffset, offset);
-            DrawOne(r.Shape, r.Color, r.Emissive, Matrix4x4.Transpose(r.WorldMatrix * MirrorZ));
+            DrawOne(r.Shape, Instance(r.WorldMatrix * MirrorZ, r.Color, r.Emissive));
         }
 
         var none = 0f;
         Raylib.SetShaderValue(_lit, _pattern, &none, ShaderUniformDataType.Float);
     }
 
-    // A capsule is a cylinder between two half-buried spheres of its diameter.
-    private void AddCapsule(ShapeRenderer r, Matrix4x4 world, int level, bool faded)
-    {
-        var mesh = r.MeshScale;
-        var diameter = MathF.Max(mesh.X, 1e-4f);
-        var height = MathF.Max(mesh.Y, diameter);
-        var body = height - diameter;
-        var unscaled = Matrix4x4.CreateScale(1f / diameter, 1f / height, 1f / MathF.Max(mesh.Z, 1e-4f)) * world;
-        var ball = Matrix4x4.CreateScale(diameter);
-        Add(ShapeKind.Sphere, level, r, ball * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * unscaled, faded);
-        Add(ShapeKind.Sphere, level, r, ball * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * unscaled, faded);
-        if (body > 1e-4f)
-        {
-            Add(ShapeKind.Cylinder, level, r, Matrix4x4.CreateScale(diameter, body, diameter) * unscaled, faded);
-        }
-    }
-
-    // Half the longer of the shape's two horizontal axes: the radius its outline is round by.
-    private static float RoundRadius(Matrix4x4 world)
-    {
-        var x = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
-        var z = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        return MathF.Sqrt(MathF.Max(x, z)) * 0.5f;
-    }
-
     private void Add(ShapeKind mesh, int level, ShapeRenderer r, Matrix4x4 world, bool faded)
     {
-        var key = new BatchKey(mesh, level, r.Color, r.Emissive, faded);
+        var key = new BatchKey(mesh, level, faded || r.Color.A < 1f);
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = new Batch(key);
@@ -273,29 +307,40 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _used.Add(batch);
         }
 
-        batch.Push(Matrix4x4.Transpose(world * MirrorZ));
+        var colour = faded ? r.Color with { A = r.Color.A * FadedAlpha } : r.Color;
+        batch.Push(Instance(world * MirrorZ, colour, r.Emissive));
     }
 
-    private void DrawOne(ShapeKind shape, Colour colour, bool glows, Matrix4x4 transform)
+    /// <summary>
+    /// A pose as the shader takes it, with the colour in the column an affine pose leaves 0, 0, 0, 1:
+    /// red, green, blue, and alpha plus 2 for a shape that glows. The shader puts the column back.
+    /// </summary>
+    private static Matrix4x4 Instance(Matrix4x4 pose, Colour colour, bool glows)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour.ToRaylib();
-        var emissive = glows ? 1f : 0f;
-        Raylib.SetShaderValue(_lit, _emissive, &emissive, ShaderUniformDataType.Float);
+        pose.M14 = colour.R;
+        pose.M24 = colour.G;
+        pose.M34 = colour.B;
+        pose.M44 = Math.Clamp(colour.A, 0f, 1f) + (glows ? 2f : 0f);
+        return Matrix4x4.Transpose(pose);
+    }
+
+    private void DrawOne(ShapeKind shape, Matrix4x4 instance)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         var mesh = _meshes[shape, 0];
         LastTriangles += mesh.TriangleCount;
-        Raylib.DrawMeshInstanced(mesh, _material, &transform, 1);
+        LastDrawCalls++;
+        Raylib.DrawMeshInstanced(mesh, _material, &instance, 1);
     }
 
     private void DrawBatch(Batch batch)
     {
-        var colour = batch.Key.Colour;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = (batch.Key.Faded ? colour with { A = colour.A * FadedAlpha } : colour).ToRaylib();
-        var emissive = batch.Key.Emissive ? 1f : 0f;
-        Raylib.SetShaderValue(_lit, _emissive, &emissive, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         var mesh = _meshes[batch.Key.Mesh, batch.Key.Level];
         LastTriangles += mesh.TriangleCount * batch.Count;
         if (Instanced)
         {
+            LastDrawCalls++;
             fixed (Matrix4x4* transforms = batch.Transforms)
             {
                 Raylib.DrawMeshInstanced(mesh, _material, transforms, batch.Count);
@@ -304,6 +349,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return;
         }
 
+        LastDrawCalls += batch.Count;
         for (var i = 0; i < batch.Count; i++)
         {
             fixed (Matrix4x4* one = &batch.Transforms[i])
@@ -331,12 +377,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         _disposed = true;
+        _scenery.Dispose();
         _meshes.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sky);
     }
 
-    private readonly record struct BatchKey(ShapeKind Mesh, int Level, Colour Colour, bool Emissive, bool Faded);
+    // See-through batches (faded foliage, colours with alpha) are drawn after the sky, to blend over it.
+    private readonly record struct BatchKey(ShapeKind Mesh, int Level, bool SeeThrough);
 
     private sealed class Batch(BatchKey key)
     {

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Velmont.Desktop.Window;
 
 /// <summary>What a frame-rate measurement found: the rate, what the last frame drew, and where each frame's time went.</summary>
-internal sealed record FrameMeasure(double Fps, int Shapes, int Triangles, FrameSplit Split)
+internal sealed record FrameMeasure(double Fps, int Shapes, int Triangles, int DrawCalls, FrameSplit Split)
 {
     private static readonly string[] Names = ["our CPU side", "driver submit", "swap"];
 

@@ -156,7 +156,7 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Plays for a second to settle, then counts frames for <paramref name="seconds"/>: frames per second,
-    /// shapes and triangles drawn in the last frame, and each frame split into our own CPU side (input,
+    /// shapes, triangles and the world's draw calls in the last frame, and each frame split into our own CPU side (input,
     /// the game's frame, sound, choosing what to draw), the driver's submit (every drawing call up to the
     /// swap) and the swap (where a software driver finishes rasterising).
     /// </summary>
@@ -200,7 +200,7 @@ internal sealed class GameWindow : IDisposable
             }
         }
 
-        return new FrameMeasure(frames / Math.Max(clock.Elapsed.TotalSeconds, 1e-6), _world.LastDrawn, _world.LastTriangles, split);
+        return new FrameMeasure(frames / Math.Max(clock.Elapsed.TotalSeconds, 1e-6), _world.LastDrawn, _world.LastTriangles, _world.LastDrawCalls, split);
     }
 
     /// <summary>Draws the game as it stands, without running a frame.</summary>

@@ -18,6 +18,7 @@ public sealed class RenderWorld
     private readonly LiveList<DirectionalLight> _lights = new();
     private readonly LiveList<Atmosphere> _atmospheres = new();
     private readonly LiveList<ParticleEmitter> _emitters = new();
+    private readonly StaticScenery _scenery = new();
     private ScreenSize? _screen;
     private long _joined;
 
@@ -30,6 +31,9 @@ public sealed class RenderWorld
     public IReadOnlyList<DirectionalLight> Lights => _lights.Items;
 
     public IReadOnlyList<Atmosphere> Atmospheres => _atmospheres.Items;
+
+    /// <summary>The shapes that have settled, by square of ground; kept up by <see cref="Settle"/>.</summary>
+    public StaticScenery Scenery => _scenery;
 
     /// <summary>The enabled particle emitters on shown objects, playing or not.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters.Items;
@@ -112,7 +116,49 @@ public sealed class RenderWorld
     /// Clears <paramref name="into"/> and fills it with the renderers this camera sees, leaving out those
     /// lying wholly beyond <paramref name="farthest"/> from it (the fog's end, say); returns how many.
     /// </summary>
-    public int CollectVisible(Camera camera, float aspect, List<ShapeRenderer> into, float farthest = float.PositiveInfinity)
+    public int CollectVisible(Camera camera, float aspect, List<ShapeRenderer> into, float farthest = float.PositiveInfinity) =>
+        Collect(camera, aspect, into, farthest, settledToo: true);
+
+    /// <summary>
+    /// Brings <see cref="Scenery"/> up to date; a front end that draws the squares merged calls it once a
+    /// drawn frame. Without it nothing settles and every shape counts as moving.
+    /// </summary>
+    public void Settle() => _scenery.Update(_renderers.Items);
+
+    /// <summary>As <see cref="CollectVisible"/>, leaving out the shapes that have settled into <see cref="Scenery"/>.</summary>
+    public int CollectMoving(Camera camera, float aspect, List<ShapeRenderer> into, float farthest = float.PositiveInfinity) =>
+        Collect(camera, aspect, into, farthest, settledToo: false);
+
+    /// <summary>Clears <paramref name="into"/> and fills it with the squares of settled shapes this camera sees, nearest first.</summary>
+    public int CollectAreas(Camera camera, float aspect, List<SceneryArea> into, float farthest = float.PositiveInfinity)
+    {
+        into.Clear();
+        var frustum = camera.Frustum(aspect);
+        var eye = camera.Owner.Position;
+        var areas = _scenery.Areas;
+        for (var i = 0; i < areas.Count; i++)
+        {
+            var a = areas[i];
+            if (a.Members.Count > 0 && Sees(frustum, eye, a.Centre, a.Radius, farthest))
+            {
+                // Nearest first lets the depth test skip what nearer squares hide; few squares, so an insertion.
+                var d = Vector3.DistanceSquared(eye, a.Centre);
+                var at = into.Count;
+                into.Add(a);
+                while (at > 0 && Vector3.DistanceSquared(eye, into[at - 1].Centre) > d)
+                {
+                    into[at] = into[at - 1];
+                    at--;
+                }
+
+                into[at] = a;
+            }
+        }
+
+        return into.Count;
+    }
+
+    private int Collect(Camera camera, float aspect, List<ShapeRenderer> into, float farthest, bool settledToo)
     {
         into.Clear();
         var frustum = camera.Frustum(aspect);
@@ -121,10 +167,7 @@ public sealed class RenderWorld
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var centre = r.BoundsCentre;
-            var radius = r.BoundsRadius;
-            var reach = farthest + radius;
-            if (Vector3.DistanceSquared(eye, centre) <= reach * reach && frustum.Intersects(centre, radius))
+            if ((settledToo || r.Area is null) && Sees(frustum, eye, r.BoundsCentre, r.BoundsRadius, farthest))
             {
                 into.Add(r);
             }
@@ -133,9 +176,19 @@ public sealed class RenderWorld
         return into.Count;
     }
 
+    private static bool Sees(in Frustum frustum, Vector3 eye, Vector3 centre, float radius, float farthest)
+    {
+        var reach = farthest + radius;
+        return Vector3.DistanceSquared(eye, centre) <= reach * reach && frustum.Intersects(centre, radius);
+    }
+
     internal void Add(ShapeRenderer r) => _renderers.Add(r, ++_joined);
 
-    internal void Remove(ShapeRenderer r) => _renderers.Remove(r);
+    internal void Remove(ShapeRenderer r)
+    {
+        _renderers.Remove(r);
+        _scenery.Forget(r);
+    }
 
     internal void Add(Camera c) => _cameras.Add(c, ++_joined);
 

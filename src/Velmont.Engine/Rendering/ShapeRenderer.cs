@@ -101,9 +101,42 @@ public sealed class ShapeRenderer : ListedComponent
 
     internal bool IsLiveRenderer => ListIndex >= 0;
 
+    /// <summary>Settled into a square of <see cref="StaticScenery"/>, drawn merged with its neighbours.</summary>
+    public bool IsSettled => Area is not null;
+
+    // What the static scenery last saw of it, and where it keeps it (see StaticScenery).
+    internal SceneryArea? Area;
+    internal int AreaIndex = -1;
+    internal int QuietFrames;
+    internal bool Unsettled;
+    private bool _looked;
+    private int _lookVersion;
+    private Look _look;
+
+    /// <summary>Whether anything that shows changed since the last call: its pose or any field of its look. The first call answers true.</summary>
+    internal bool ChangedSinceLastLook()
+    {
+        var version = Owner.TransformVersion;
+        var look = new Look(Shape, Color, Size, Offset, Emissive, Pattern, FadesInFront);
+        if (_looked && version == _lookVersion && look == _look)
+        {
+            return false;
+        }
+
+        _looked = true;
+        _lookVersion = version;
+        _look = look;
+        return true;
+    }
+
+    /// <summary>Forget what was seen, so a renderer that comes back is watched afresh.</summary>
+    internal void ForgetLook() => _looked = false;
+
     protected internal override void OnEnabled() => Game.Rendering.Add(this);
 
     protected internal override void OnDisabled() => Game.Rendering.Remove(this);
+
+    private readonly record struct Look(ShapeKind Shape, Colour Color, Vector3 Size, Vector3 Offset, bool Emissive, SurfacePattern Pattern, bool Fades);
 
     private static Vector3 MeshScaleOf(ShapeKind shape, Vector3 size) => shape switch
     {
