@@ -18,7 +18,7 @@ namespace Velmont.Gameplay.Vehicles;
 /// The two summon buttons: <see cref="kkkm"/> brings the sports car and <see cref="mmmk"/> the
 /// helicopter beside the player, once owned and when ray probes find the space free. A refused
 /// press shows <see cref="buy"/> (not owned), <see cref="panel"/> (no room), <see cref="driving"/>
-/// (calling the car from its own seat) or <see cref="street"/> (the helicopter's spot is on a lane
+/// (calling a vehicle from its own seat) or <see cref="street"/> (the helicopter's spot is on a lane
 /// the traffic drives) for 1 s. The car is
 /// the copy a <see cref="DestroyObject"/> on <see cref="pos"/> keeps: near, it is moved; far (or
 /// gone), a fresh copy is made and an older one that still stands is left where it is. The
@@ -58,7 +58,7 @@ public sealed class mask : Component
     /// <summary>Shown for 1 s when something stands in the way.</summary>
     public SceneObject? panel;
 
-    /// <summary>Shown for 1 s when the car is called by its own driver: moving it would carry them along.</summary>
+    /// <summary>Shown for 1 s when a vehicle is called from its own seat: moving it would carry the player along.</summary>
     public SceneObject? driving;
 
     /// <summary>Shown for 1 s when the helicopter would land on a street that traffic drives.</summary>
@@ -71,6 +71,7 @@ public sealed class mask : Component
 
     private MoneySave? _save;
     private PlayerDriver? _driver;
+    private Heli? _heli;
     private ShapeRenderer[]? _rays;
 
     /// <summary>Draws the three probes as thin red bars every frame, to see where a summon looks; a development aid, off in play.</summary>
@@ -125,6 +126,12 @@ public sealed class mask : Component
     {
         if (!Ready(heli: true, out var player))
         {
+            return;
+        }
+
+        if (Aboard())
+        {
+            Refuse(driving ?? panel);
             return;
         }
 
@@ -245,6 +252,17 @@ public sealed class mask : Component
             bar.Owner.SetActive(true);
             bar.Owner.SetPose(origin + (direction * (length / 2f)), SceneObject.LookRotation(direction, Up));
         }
+    }
+
+    // Whether the player sits in the helicopter.
+    private bool Aboard()
+    {
+        if (_heli is null || _heli.Owner.IsDestroyed)
+        {
+            _heli = Air?.GetInChildren<Heli>(includeHidden: true);
+        }
+
+        return _heli is { bul: true };
     }
 
     // Whether the player sits at the wheel of that car (or of anything inside it).
