@@ -19,6 +19,8 @@ public sealed class UiInput
 
     private readonly FocusNavigator _focus = new();
     private readonly LiveList<UiElement> _enabled = new();
+    private long _coverFrame = -1;
+    private Panel? _cover;
 
     /// <summary>The button the keyboard or gamepad focus is on, if a menu is being worked that way.</summary>
     public Button? Focused => _focus.Focused;
@@ -53,9 +55,31 @@ public sealed class UiInput
         return top;
     }
 
+    /// <summary>
+    /// Whether a covering panel is the whole screen this frame (looked up once a frame): drawing that
+    /// is not part of that screen, such as immediate-mode read-outs and buttons, leaves itself out.
+    /// </summary>
+    public bool IsCovered(Game game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        if (_coverFrame != game.Clock.FrameCount)
+        {
+            _coverFrame = game.Clock.FrameCount;
+            _cover = TopCover(game);
+        }
+
+        return _cover is { IsShown: true };
+    }
+
     /// <summary>The covering panel that is the whole screen now (the last shown in drawing order), or null.</summary>
     public static Panel? TopCover(Game game)
     {
+        // Most frames have no cover up: the list of enabled elements says so without a walk.
+        if (!AnyCover(game.Ui.Enabled))
+        {
+            return null;
+        }
+
         Panel? cover = null;
         var scenes = game.LoadedScenes;
         for (var i = 0; i < scenes.Count; i++)
@@ -126,6 +150,19 @@ public sealed class UiInput
         for (var o = obj; o is not null; o = o.Parent)
         {
             if (ReferenceEquals(o, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool AnyCover(IReadOnlyList<UiElement> enabled)
+    {
+        for (var i = 0; i < enabled.Count; i++)
+        {
+            if (enabled[i] is Panel { Covers: true } panel && panel.Owner.ActiveInHierarchy && !panel.Owner.IsDestroyed)
             {
                 return true;
             }

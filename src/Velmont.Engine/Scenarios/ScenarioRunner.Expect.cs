@@ -26,6 +26,7 @@ public sealed partial class ScenarioRunner
         table.Add("expect clear", "expect clear SEL", 1, 1, static (r, l) => r.ExpectClear(l));
         table.Add("expect covered", "expect covered SEL", 1, 1, static (r, l) => r.ExpectCovered(l, covered: true));
         table.Add("expect uncovered", "expect uncovered SEL", 1, 1, static (r, l) => r.ExpectCovered(l, covered: false));
+        table.Add("expect undrawn", "expect undrawn \"TEXT\"", 1, 1, static (r, l) => r.ExpectUndrawn(l));
         table.Add("expect error", "expect error SEL Component.Operation [ARGS]", 2, -1, static (r, l) => r.ExpectError(l));
         table.Add("expect anim", "expect anim SEL PARAMETER VALUE|MIN..MAX", 3, 3, static (r, l) => r.ExpectAnimator(l));
     }
@@ -89,6 +90,23 @@ public sealed partial class ScenarioRunner
         UiInput.CollectShown(Game, shown);
         var state = !element.IsShown ? "hidden" : shown.Contains(element) ? "uncovered" : $"covered by {UiInput.TopCover(Game)?.Owner.Path}";
         Expect(state.StartsWith(covered ? "covered" : "uncovered", StringComparison.Ordinal), $"{obj.Path} {(covered ? "covered" : "uncovered")}", state);
+    }
+
+    // No immediate-mode label or button of the last drawing pass holds TEXT.
+    private void ExpectUndrawn(ScenarioLine line)
+    {
+        var unwanted = line.Words[2];
+        string? found = null;
+        foreach (ref readonly var command in Game.Gui.Commands)
+        {
+            if (command.Text.Contains(unwanted, StringComparison.Ordinal))
+            {
+                found = command.Text;
+                break;
+            }
+        }
+
+        Expect(found is null, $"nothing drawn holding \"{unwanted}\"", $"\"{found}\"");
     }
 
     // The element on SEL shares no pixel with any other shown element but its own parents and

@@ -125,6 +125,7 @@ public class UiInputTests
 
         UiInput.CollectShown(game, shown);
         Assert.Equal(new UiElement[] { (UiElement)loss, again }, shown);
+        Assert.True(game.Ui.IsCovered(game));
         Click(game, new Vector2(640, 360), new Vector2(640, 360));
         Assert.Equal(0, clicker.Calls); // neither the covered pause button nor the dance button
         Assert.Same(again, UiInput.HitTest(game, new Vector2(640, 560), Screen));
@@ -138,6 +139,8 @@ public class UiInputTests
         UiInput.CollectShown(game, shown);
         Assert.Equal(new UiElement[] { (UiElement)place, dance }, shown);
         Assert.Same(dance, UiInput.HitTest(game, new Vector2(640, 360), Screen));
+        game.Tick(Frame);
+        Assert.False(game.Ui.IsCovered(game));
     }
 
     [Fact]
