@@ -164,35 +164,22 @@ public sealed class TrafficManager : Component
                 SpawnWalker(map, centre, firstFill);
             }
         }
-
     }
 
-    private int ActiveCars
+    private int ActiveCars => CountActive(_cars);
+
+    private int ActivePedestrians => CountActive(_pedestrians);
+
+    private static int CountActive<T>(List<T> pool)
+        where T : Component
     {
-        get
+        var n = 0;
+        for (var i = 0; i < pool.Count; i++)
         {
-            var n = 0;
-            for (var i = 0; i < _cars.Count; i++)
-            {
-                n += _cars[i].Owner.ActiveSelf ? 1 : 0;
-            }
-
-            return n;
+            n += pool[i].Owner.ActiveSelf ? 1 : 0;
         }
-    }
 
-    private int ActivePedestrians
-    {
-        get
-        {
-            var n = 0;
-            for (var i = 0; i < _pedestrians.Count; i++)
-            {
-                n += _pedestrians[i].Owner.ActiveSelf ? 1 : 0;
-            }
-
-            return n;
-        }
+        return n;
     }
 
     // Far ones go back to the pool, and so do any beyond the set numbers when those are lowered.
