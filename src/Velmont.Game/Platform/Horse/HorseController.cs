@@ -34,6 +34,9 @@ public sealed class HorseController : Component
     /// <summary>The mount button, hidden while riding and shown again after getting off.</summary>
     public SceneObject? mountButton;
 
+    /// <summary>On-screen things of walking that make way while riding (the dance button, the walking keys' hint).</summary>
+    public SceneObject[] hideWhileRiding = [];
+
     public float WalkSpeed = 5f;
 
     public float GallopSpeed = 11f;
@@ -103,6 +106,7 @@ public sealed class HorseController : Component
         SetRiderOwnMovement(false);
         Seat();
         mountButton?.SetActive(false);
+        ShowWalking(false);
         cameras?.Change1();
     }
 
@@ -123,7 +127,16 @@ public sealed class HorseController : Component
         }
 
         mountButton?.SetActive(true);
+        ShowWalking(true);
         cameras?.Change2();
+    }
+
+    private void ShowWalking(bool shown)
+    {
+        for (var i = 0; i < hideWhileRiding.Length; i++)
+        {
+            hideWhileRiding[i]?.SetActive(shown);
+        }
     }
 
     protected override void OnFrame()
