@@ -7,9 +7,9 @@ namespace Velmont.Benchmarks;
 /// The frame-time distribution of a scripted minute of play in each gameplay scene, headless: ten
 /// seconds of play to warm up, then a minute timed frame by frame with a stopwatch. Prints a table of
 /// the mean, p99, p99.9 and slowest frame, and what the game thread allocated over the minute.
-/// Usage: <c>minute [runs] [scene ...] [--steady] [--allocations]</c>: <c>--steady</c> plays the
-/// steady benchmark's script instead (the town on foot only), <c>--allocations</c> lists every frame
-/// that allocated.
+/// Usage: <c>minute [runs] [scene ...] [--steady] [--cold] [--allocations]</c>: <c>--steady</c> plays
+/// the steady benchmark's script instead (the town on foot only), <c>--cold</c> goes over 64 MB between
+/// frames as drawing would, <c>--allocations</c> lists every frame that allocated.
 /// </summary>
 internal static class PlayMinute
 {
@@ -20,12 +20,17 @@ internal static class PlayMinute
         var runs = 1;
         var listAllocations = false;
         var steady = false;
+        byte[]? sweep = null;
         var scenes = new List<string>();
         foreach (var a in args)
         {
             if (a == "--allocations")
             {
                 listAllocations = true;
+            }
+            else if (a == "--cold")
+            {
+                sweep = new byte[64 << 20];
             }
             else if (a == "--steady")
             {
@@ -66,6 +71,7 @@ internal static class PlayMinute
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 for (var i = 0; i < times.Length; i++)
                 {
+                    Sweep(sweep);
                     var before = listAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
                     var t = Stopwatch.GetTimestamp();
                     play.Step();
@@ -88,6 +94,21 @@ internal static class PlayMinute
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"| {scene} | {run} | {mean:0.0} µs | {Rank(times, 99):0.0} µs | {Rank(times, 99.9):0.0} µs | {times[^1]:0.0} µs | {allocated:N0} B | {collections} | {census} |"));
             }
+        }
+    }
+
+    // Between frames the window's drawing reads and writes megabytes; going over a buffer larger than
+    // the caches stands in for it, so each frame starts with the scene's data out of the cache.
+    private static void Sweep(byte[]? buffer)
+    {
+        if (buffer is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < buffer.Length; i += 64)
+        {
+            buffer[i]++;
         }
     }
 
