@@ -110,6 +110,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// A pooled copy was brought back in place of a fresh one: its public fields are the template's
+    /// again. Redo here what a fresh copy does on creation that the player could tell apart.
+    /// </summary>
+    protected internal virtual void OnRenewed()
+    {
+    }
+
     // Shortcuts gameplay uses all the time.
     public Vector3 Position
     {

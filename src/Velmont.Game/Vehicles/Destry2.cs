@@ -37,12 +37,8 @@ public sealed class Destry2() : CopyKeeper(30f)
         var at = player.Position;
         if (Vector3.Distance(myRoot.Position, at) > clearDistance && !InView())
         {
-            if (ob is { IsDestroyed: false } copy)
-            {
-                copy.Destroy();
-            }
-
-            ind = 1;
+            // Put away rather than destroyed: it is gone from play all the same, and coming back costs nothing.
+            PutAway();
         }
 
         if (Vector3.Distance(Position, at) < clearDistance && ind == 1 && !InView())

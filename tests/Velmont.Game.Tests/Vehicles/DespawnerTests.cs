@@ -90,14 +90,17 @@ public class DespawnerTests
             // Removed first, unseen from far off, then back near.
             Place(world.Camera, Spot + new Vector3(0f, 2f, -80f), Spot + new Vector3(0f, 0f, -200f));
             world.Game.Run(1);
-            Assert.True(first.IsDestroyed);
+            Assert.Null(keeper.ob);
+            Assert.False(first.ActiveInHierarchy);
+            Assert.DoesNotContain(first, world.Game.ActiveScene.Roots);
         }
 
         var from = far ? Spot + new Vector3(0f, 2f, -80f) : Spot + new Vector3(0f, 2f, -20f);
         Place(world.Camera, from, looking ? Spot : from - new Vector3(0f, 0f, 50f));
         world.Game.Run(3);
 
-        Assert.Equal(expectCopy, keeper.ob is { IsDestroyed: false });
+        Assert.Equal(expectCopy, keeper.ob is { IsDestroyed: false, ActiveInHierarchy: true });
+        Assert.Equal(expectCopy, keeper.ob is { } copy && world.Game.ActiveScene.Roots.Contains(copy));
         Assert.Equal(expectCopy ? 0 : 1, keeper.ind);
         Assert.Equal(Spot, keeper.myRoot!.Position);
         Assert.Equal((0, 0), (world.Traffic.PedestrianCount, world.Traffic.VehicleCount));

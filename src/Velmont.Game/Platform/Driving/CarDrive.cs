@@ -148,6 +148,20 @@ public sealed class CarDrive : Component
 
     protected override void OnFirstFrame() => _body = Get<RigidBody>();
 
+    // Brought back from the pool: the wheels and read-outs start as on a new car.
+    protected override void OnRenewed()
+    {
+        Array.Clear(_compression);
+        Array.Clear(_spin);
+        Array.Clear(_onGround);
+        Array.Fill(_drop, SuspensionTravel);
+        _steerAngle = 0f;
+        _upsideDown = 0f;
+        Speed = 0f;
+        WheelsOnGround = 0;
+        SideSpeed = 0f;
+    }
+
     protected override void OnEnabled() => Game.Service<CarRoster>().Add(this);
 
     protected override void OnDisabled() => Game.Service<CarRoster>().Remove(this);

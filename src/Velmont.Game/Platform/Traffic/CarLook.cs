@@ -57,4 +57,6 @@ public sealed class CarLook : Component
     }
 
     protected override void OnCreated() => Choose();
+
+    protected override void OnRenewed() => Choose();
 }

@@ -107,6 +107,20 @@ public sealed class TrafficDriver : Component
 
     protected override void OnDisabled() => LetGo();
 
+    // Brought back from the pool: off every lane, as a new car is.
+    protected override void OnRenewed()
+    {
+        _map = null;
+        _shock = 0f;
+        _blocked = 0f;
+        _pushOn = 0f;
+        _nearestAhead = 0f;
+        _wasDriving = false;
+        WaitingAtJunction = false;
+        AtRoadEnd = false;
+        WantedSpeed = 0f;
+    }
+
     protected override void OnCollisionStart(Collision collision)
     {
         if (collision.RelativeSpeed > 2.5f && IsDriving)
