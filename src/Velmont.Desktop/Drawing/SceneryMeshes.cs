@@ -22,6 +22,9 @@ internal sealed unsafe class SceneryMeshes : IDisposable
     private float[] _normals = new float[3 * 4096];
     private byte[] _colours = new byte[4 * 4096];
     private ushort[] _indices = new ushort[3 * 4096];
+    private static readonly Comparison<ShapeRenderer> BySize = (a, b) => a.BoundsRadius.CompareTo(b.BoundsRadius);
+
+    private readonly List<ShapeRenderer> _order = [];
     private int _vertexCount;
     private int _indexCount;
     private bool _disposed;
@@ -103,10 +106,18 @@ internal sealed unsafe class SceneryMeshes : IDisposable
         Span<ShapePart> parts = stackalloc ShapePart[ShapeParts.Most];
         _vertexCount = 0;
         _indexCount = 0;
-        var members = area.Members;
-        for (var i = 0; i < members.Count; i++)
+
+        // Small shapes first: the ground and the roads they stand on come last, and the depth test spares
+        // what the shapes on them cover.
+        _order.Clear();
+        for (var i = 0; i < area.Members.Count; i++)
         {
-            var r = members[i];
+            _order.Add(area.Members[i]);
+        }
+
+        _order.Sort(BySize);
+        foreach (var r in _order)
+        {
             var colour = r.Color.ToRaylib();
             var count = ShapeParts.Split(r, r.WorldMatrix, parts);
             for (var p = 0; p < count; p++)

@@ -9,9 +9,9 @@ namespace Velmont.Desktop.Drawing;
 
 /// <summary>
 /// Draws the shapes the main camera sees and the fog leaves showing, lit by the scene's directional
-/// light, fading into fog, in front of a sky gradient: settled scenery as a merged mesh or two per
-/// square of ground, nearest first, then one instanced draw per moving shape and detail level, each
-/// instance carrying its own colour. Round shapes take fewer segments the smaller they show (see
+/// light, fading into fog, in front of a sky gradient: one instanced draw per moving shape and detail
+/// level, each instance carrying its own colour, then settled scenery as a merged mesh or two per
+/// square of ground, near squares first, then the sky behind it all. Round shapes take fewer segments the smaller they show (see
 /// <see cref="ShapeDetail"/>). Shapes with a surface
 /// pattern are drawn one by one after the batches (each has its own offset), and foliage between the
 /// camera and its focus last, see-through.
@@ -148,7 +148,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.BeginMode3D(view);
         Rlgl.DisableBackfaceCulling();
         SetLight(world.MainLight, eye, atmosphere);
-        DrawScenery(eye, pixelScale);
+        // Cars, people and trees first: they stand in front of the ground and walls drawn after them.
         foreach (var batch in _used)
         {
             if (!batch.Key.SeeThrough)
@@ -156,6 +156,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 DrawBatch(batch);
             }
         }
+
+        DrawScenery(eye, pixelScale);
 
         DrawPatterned();
 
@@ -260,7 +262,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    // Nearest square first, so the depth test spares the far ones' hidden pixels.
+    // In the order the squares come in, near before far, so the depth test spares hidden pixels.
     private void DrawScenery(Vector3 eye, float pixelScale)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;

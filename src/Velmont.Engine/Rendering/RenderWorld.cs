@@ -129,7 +129,11 @@ public sealed class RenderWorld
     public int CollectMoving(Camera camera, float aspect, List<ShapeRenderer> into, float farthest = float.PositiveInfinity) =>
         Collect(camera, aspect, into, farthest, settledToo: false);
 
-    /// <summary>Clears <paramref name="into"/> and fills it with the squares of settled shapes this camera sees, nearest first.</summary>
+    /// <summary>
+    /// Clears <paramref name="into"/> and fills it with the squares of settled shapes this camera sees,
+    /// in the order of their farthest reach: near squares first, and a square holding something as wide
+    /// as the ground after the rest, so the depth test spares most of what is drawn behind.
+    /// </summary>
     public int CollectAreas(Camera camera, float aspect, List<SceneryArea> into, float farthest = float.PositiveInfinity)
     {
         into.Clear();
@@ -141,11 +145,11 @@ public sealed class RenderWorld
             var a = areas[i];
             if (a.Members.Count > 0 && Sees(frustum, eye, a.Centre, a.Radius, farthest))
             {
-                // Nearest first lets the depth test skip what nearer squares hide; few squares, so an insertion.
-                var d = Vector3.DistanceSquared(eye, a.Centre);
+                // Few squares, so an insertion.
+                var d = Reach(eye, a);
                 var at = into.Count;
                 into.Add(a);
-                while (at > 0 && Vector3.DistanceSquared(eye, into[at - 1].Centre) > d)
+                while (at > 0 && Reach(eye, into[at - 1]) > d)
                 {
                     into[at] = into[at - 1];
                     at--;
@@ -157,6 +161,8 @@ public sealed class RenderWorld
 
         return into.Count;
     }
+
+    private static float Reach(Vector3 eye, SceneryArea a) => Vector3.Distance(eye, a.Centre) + a.Radius;
 
     private int Collect(Camera camera, float aspect, List<ShapeRenderer> into, float farthest, bool settledToo)
     {

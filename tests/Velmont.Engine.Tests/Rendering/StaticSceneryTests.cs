@@ -92,7 +92,7 @@ public class StaticSceneryTests
     }
 
     [Fact]
-    public void Squares_come_nearest_first_and_hold_their_shapes_and_those_past_the_distance_are_left_out()
+    public void Squares_come_nearest_first_and_the_widest_last_and_those_past_the_distance_are_left_out()
     {
         using var s = new RenderScene();
         var camera = s.Camera(Vector3.Zero);
@@ -100,12 +100,13 @@ public class StaticSceneryTests
         var near = s.Ball(new Vector3(0f, 0f, 30f), 2f);
         var mid = s.Ball(new Vector3(-5f, 0f, 80f), 2f);
         var behind = s.Ball(new Vector3(0f, 0f, -60f), 2f);
+        var ground = s.Ball(new Vector3(0f, 0f, 50f), 100f);
         Settle(s, StaticScenery.SettleFrames + 1);
-        Assert.All(new[] { far, near, mid, behind }, r => Assert.True(r.IsSettled));
+        Assert.All(new[] { far, near, mid, behind, ground }, r => Assert.True(r.IsSettled));
 
         var areas = new List<SceneryArea>();
         s.World.CollectAreas(camera, 1f, areas);
-        Assert.Equal([near, mid, far], areas.Select(a => Assert.Single(a.Members)));
+        Assert.Equal([near, mid, far, ground], areas.Select(a => Assert.Single(a.Members)));
         foreach (var a in areas)
         {
             var r = a.Members[0];
@@ -113,6 +114,6 @@ public class StaticSceneryTests
         }
 
         s.World.CollectAreas(camera, 1f, areas, farthest: 100f);
-        Assert.Equal([near, mid], areas.Select(a => a.Members[0]));
+        Assert.Equal([near, mid, ground], areas.Select(a => a.Members[0]));
     }
 }
