@@ -14,7 +14,37 @@ public sealed class PlayerAnim : Component
     /// <summary>The next move: 0, 1 or 2; any other value dances nothing.</summary>
     public int x;
 
+    /// <summary>The dance button, which makes way while one of <see cref="busyWith"/> is on; optional.</summary>
+    public SceneObject? button;
+
+    /// <summary>Bool parameters of the animator (swimming, an exercise) during which a dance would break the pose.</summary>
+    public string[] busyWith = [];
+
+    private bool _busy;
+
     protected override void OnFirstFrame() => anim = Get<Animator>();
+
+    // The button is only touched when the character starts or ends being busy, so whatever else
+    // hides it (the driver's seat, the saddle) keeps it hidden.
+    protected override void OnFrame()
+    {
+        if (button is null || anim is null)
+        {
+            return;
+        }
+
+        var busy = false;
+        for (var i = 0; i < busyWith.Length && !busy; i++)
+        {
+            busy = anim.GetBool(busyWith[i]);
+        }
+
+        if (busy != _busy)
+        {
+            _busy = busy;
+            button.SetActive(!busy);
+        }
+    }
 
     public void Dance()
     {
