@@ -324,7 +324,11 @@ public sealed partial class PhysicsWorld : IDisposable
         RemoveRecord(r);
         for (var i = 0; i < _rehome.Count; i++)
         {
-            AttachSolid(_rehome[i], FindRigid(_rehome[i].Owner));
+            // Ones going dark with the body are about to leave the world themselves.
+            if (_rehome[i].Owner.ActiveInHierarchy)
+            {
+                AttachSolid(_rehome[i], FindRigid(_rehome[i].Owner));
+            }
         }
 
         _rehome.Clear();
