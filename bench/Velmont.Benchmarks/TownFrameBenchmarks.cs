@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Velmont.Engine.Core;
 using Velmont.Engine.Input;
-using Velmont.Gameplay.Map;
-using Velmont.Gameplay.Vehicles;
 
 namespace Velmont.Benchmarks;
 
@@ -52,7 +50,7 @@ public class TownFrameBenchmarks
 
         if (Place is "Flying" or "Map")
         {
-            TakeOff(player);
+            HeliFlight.TakeOff(_game, forward: 0.6f, turn: 0.5f, openMap: Place == "Map");
             return;
         }
 
@@ -83,40 +81,6 @@ public class TownFrameBenchmarks
         else
         {
             WalkFrame();
-        }
-    }
-
-    // Boards the helicopter at the helipad shop, climbs and sets it circling on a steady stick.
-    private void TakeOff(SceneObject player)
-    {
-        player.Position = new System.Numerics.Vector3(101f, 0.05f, 19f);
-        _game.Tick(Frame);
-        _game.Tick(Frame);
-        var heli = _game.Find("Helicopter/Boarding")?.Get<Heli>() ?? throw new InvalidOperationException("the town has no helicopter");
-        heli.In();
-        _game.Input.KeyDown("space");
-        for (var i = 0; i < 240; i++)
-        {
-            _game.Tick(Frame);
-        }
-
-        _game.Input.KeyUp("space");
-        if (Place == "Map")
-        {
-            heli.MapOpen();
-        }
-
-        _game.Input.SetAxis(InputAxis.Vertical, 0.6f);
-        _game.Input.SetAxis(InputAxis.Horizontal, 0.5f);
-        for (var i = 0; i < 600; i++)
-        {
-            _game.Tick(Frame);
-        }
-
-        var map = _game.Find("Hud/Map")?.Get<MapScreen>();
-        if (!heli.bul || _game.FaultCount != 0 || (Place == "Map") != (map?.IsOpen ?? false))
-        {
-            throw new InvalidOperationException($"The helicopter should fly without faults; {_game.FaultCount} faults.");
         }
     }
 
