@@ -16,7 +16,9 @@ internal static class PauseKey
 {
     /// <summary>
     /// Continues a paused screen or pauses a running one when Esc went down in this frame, unless the
-    /// Esc belongs to a settings screen (it closes that one and nothing else).
+    /// Esc belongs to a settings screen (it closes that one and nothing else). Over another whole
+    /// screen (a game-over card, the map) it pauses nothing: Continue would give time back behind a
+    /// game-over card, and the card could hide the pause screen.
     /// </summary>
     public static void Toggle(Game game, IPauseScreen screen)
     {
@@ -29,7 +31,7 @@ internal static class PauseKey
         {
             screen.Continue();
         }
-        else
+        else if (!game.Ui.IsCovered(game))
         {
             screen.Pause();
         }
