@@ -9,7 +9,7 @@ namespace Velmont.Gameplay.Vehicles;
 /// Keeps one copy of <see cref="CopyKeeper.myRoot"/> in the world only while the traffic kit's
 /// tracked player is near: farther than <see cref="CopyKeeper.clearDistance"/> from the marker
 /// <see cref="pos"/>, the copy is removed and the template takes its last pose (raised by 1); nearer
-/// again, a fresh copy is made there. Exactly at the distance nothing happens. A copy that is a
+/// again, a copy is made there (the one put away, brought back as new). Exactly at the distance nothing happens. A copy that is a
 /// pedestrian or a traffic vehicle is counted in the kit's counts as it goes and comes.
 /// </summary>
 public sealed class DestroyObject() : CopyKeeper(200f)
@@ -70,10 +70,10 @@ public sealed class DestroyObject() : CopyKeeper(200f)
             var at = copy.Position;
             Game.Log.Write(string.Create(CultureInfo.InvariantCulture, $"({at.X:0.00}, {at.Y:0.00}, {at.Z:0.00})"));
             myRoot?.SetPose(at + Vector3.UnitY, copy.Rotation);
-            copy.Destroy();
         }
 
-        ind = 1;
+        // Put away rather than destroyed: gone from play all the same, and the next copy costs nothing.
+        PutAway();
         Count(-1);
     }
 

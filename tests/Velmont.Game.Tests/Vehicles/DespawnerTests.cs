@@ -31,7 +31,9 @@ public class DespawnerTests
 
         world.Camera.Position -= new Vector3(0f, 0f, 0.01f);
         world.Game.Run(2);
-        Assert.True(first.IsDestroyed);
+        Assert.Null(keeper.ob);
+        Assert.False(first.ActiveInHierarchy);
+        Assert.DoesNotContain(first, world.Game.ActiveScene.Roots);
         Assert.Equal(1, keeper.ind);
         Assert.Equal(Spot + new Vector3(5f, 1f, 0f), keeper.myRoot!.Position);
         Assert.Equal((human ? -1 : 0, vehicle ? -1 : 0), (world.Traffic.PedestrianCount, world.Traffic.VehicleCount));
@@ -43,7 +45,7 @@ public class DespawnerTests
         world.Camera.Position += new Vector3(0f, 0f, 1f);
         world.Game.Run(1);
         Assert.Equal(0, keeper.ind);
-        Assert.NotSame(first, keeper.ob);
+        Assert.Same(first, keeper.ob);
         Assert.True(keeper.ob!.ActiveSelf);
         Assert.Equal(Spot + new Vector3(5f, 1f, 0f), keeper.ob.Position);
         Assert.True(Quaternion.Dot(turned, keeper.ob.Rotation) > 0.9999f);
