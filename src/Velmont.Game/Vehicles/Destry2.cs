@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Rendering;
+using Velmont.Gameplay.Platform.Traffic;
 
 namespace Velmont.Gameplay.Vehicles;
 
@@ -8,6 +9,7 @@ namespace Velmont.Gameplay.Vehicles;
 /// place only while the traffic kit's tracked player is within <see cref="CopyKeeper.clearDistance"/>,
 /// and makes or removes it only while <see cref="myBody"/> is out of every camera's view, so nobody
 /// sees it pop. The template never moves, copies stand unturned, and the traffic counts are left alone.
+/// A copy the player is driving stays, however far they take it.
 /// </summary>
 public sealed class Destry2() : CopyKeeper(30f)
 {
@@ -17,6 +19,9 @@ public sealed class Destry2() : CopyKeeper(30f)
     /// tested against the cameras whether it is drawn or not.
     /// </summary>
     public ShapeRenderer? myBody;
+
+    // The copy's status, looked up once: the same copy comes back each time.
+    private VehicleStatus? _status;
 
     protected override void OnFirstFrame()
     {
@@ -35,7 +40,8 @@ public sealed class Destry2() : CopyKeeper(30f)
         }
 
         var at = player.Position;
-        if (Vector3.Distance(myRoot.Position, at) > clearDistance && !InView())
+        // A car the player is driving is never taken from under them, however far from its spot.
+        if (Vector3.Distance(myRoot.Position, at) > clearDistance && !InView() && !DrivenByPlayer())
         {
             // Put away rather than destroyed: it is gone from play all the same, and coming back costs nothing.
             PutAway();
@@ -45,6 +51,21 @@ public sealed class Destry2() : CopyKeeper(30f)
         {
             Place(myRoot.Position, Quaternion.Identity);
         }
+    }
+
+    private bool DrivenByPlayer()
+    {
+        if (ob is not { IsDestroyed: false } copy)
+        {
+            return false;
+        }
+
+        if (_status is null || !ReferenceEquals(_status.Owner, copy))
+        {
+            _status = copy.Get<VehicleStatus>();
+        }
+
+        return _status is { IsPlayerDriven: true };
     }
 
     private bool InView()
