@@ -43,7 +43,7 @@ public sealed class MapScreen : Component
     /// <summary>The HUD's map button, put away while the helicopter's own map button serves.</summary>
     public SceneObject? button;
 
-    /// <summary>The player the map centres on and marks; the object tagged "Target" when left empty.</summary>
+    /// <summary>The player the map centres on and marks; the object tagged "Target" (else "Vehicle", the race car) when left empty.</summary>
     public SceneObject? player;
 
     private readonly MapLayout _layout = new();
@@ -219,7 +219,8 @@ public sealed class MapScreen : Component
             return false;
         }
 
-        player ??= Game.FindWithTag("Target");
+        // In a race the player is their car, tagged "Vehicle".
+        player ??= Game.FindWithTag("Target") ?? Game.FindWithTag("Vehicle");
         _layout.Build(Game, player);
         _builtScenes = scenes.Count;
         _builtLast = last;

@@ -97,9 +97,11 @@ public sealed class FlightController : Component
 
     protected override void OnDisabled() => Buttons.Release();
 
+    // The on-screen buttons belong to the play screen: under the pause card or the map they are
+    // neither drawn nor held.
     protected override void OnFrame()
     {
-        if (mobileControls)
+        if (mobileControls && !Game.Ui.IsCovered(Game))
         {
             Buttons.Read(Game);
         }
@@ -111,7 +113,7 @@ public sealed class FlightController : Component
 
     protected override void OnDrawPass()
     {
-        if (mobileControls)
+        if (mobileControls && !Game.Ui.IsCovered(Game))
         {
             Buttons.Draw(Game);
         }

@@ -90,6 +90,12 @@ public sealed class ScoreManager : Engine.Core.Component
 
     protected override void OnDrawPass()
     {
+        // The read-out is part of the play screen; the pause card covers it.
+        if (Game.Ui.IsCovered(Game))
+        {
+            return;
+        }
+
         var gui = Game.Gui;
         if (skin is not null)
         {
