@@ -29,4 +29,24 @@ public class MapScreenTests
         Assert.True(map.IsOpen);
         Assert.Contains(map.Layout.Pins, p => p.Kind == MapPinKind.Player && ReferenceEquals(p.Object, player));
     }
+
+    [Fact]
+    public void The_race_map_marks_the_players_car_as_you_and_the_three_rivals_as_vehicles()
+    {
+        using var race = new Races.RaceRun(playerSkill: 1f);
+        var map = race.Game.Find("Hud/Map")!.Get<MapScreen>()!;
+        map.Open();
+        race.Game.Run(1);
+
+        var you = 0;
+        var rivals = 0;
+        foreach (var pin in map.Layout.Pins)
+        {
+            you += pin.Kind == MapPinKind.Player && pin.Object.Name == "PlayerCar" ? 1 : 0;
+            rivals += pin.Kind == MapPinKind.Vehicle && pin.Object.Name.StartsWith("AiCar", StringComparison.Ordinal) ? 1 : 0;
+        }
+
+        Assert.Equal(1, you);
+        Assert.Equal(3, rivals);
+    }
 }
