@@ -17,12 +17,32 @@ public sealed class PlayerAnim : Component
     /// <summary>The dance button, which makes way while one of <see cref="busyWith"/> is on; optional.</summary>
     public SceneObject? button;
 
-    /// <summary>Bool parameters of the animator (swimming, an exercise) during which a dance would break the pose.</summary>
+    /// <summary>
+    /// Parameters of the animator during which a dance would break the pose: bools while on
+    /// (swimming, an exercise), floats while above 0 (the rifle's aim).
+    /// </summary>
     public string[] busyWith = [];
 
     private bool _busy;
+    private bool[] _isFloat = [];
 
-    protected override void OnFirstFrame() => anim = Get<Animator>();
+    protected override void OnFirstFrame()
+    {
+        anim = Get<Animator>();
+        _isFloat = new bool[busyWith.Length];
+        if (anim is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < busyWith.Length; i++)
+        {
+            foreach (var p in anim.Parameters)
+            {
+                _isFloat[i] |= p.Name == busyWith[i] && p.Kind == AnimatorParameterKind.Float;
+            }
+        }
+    }
 
     // The button is only touched when the character starts or ends being busy, so whatever else
     // hides it (the driver's seat, the saddle) keeps it hidden.
@@ -36,7 +56,7 @@ public sealed class PlayerAnim : Component
         var busy = false;
         for (var i = 0; i < busyWith.Length && !busy; i++)
         {
-            busy = anim.GetBool(busyWith[i]);
+            busy = _isFloat[i] ? anim.GetFloat(busyWith[i]) > 0f : anim.GetBool(busyWith[i]);
         }
 
         if (busy != _busy)
