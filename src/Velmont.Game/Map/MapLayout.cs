@@ -19,6 +19,12 @@ public sealed class MapLayout
     /// <summary>Shapes narrower than this both ways (lamps, trunks, signs) are left off.</summary>
     public const float SmallestShape = 2.5f;
 
+    /// <summary>Shapes broader than this both ways are open ground, which <see cref="Near"/> does not frame.</summary>
+    public const float BroadGround = 40f;
+
+    /// <summary>The narrowest stretch of ground <see cref="Near"/> frames.</summary>
+    public const float SmallestFocus = 60f;
+
     private readonly List<MapArea> _areas = [];
     private readonly List<MapPin> _pins = [];
     private readonly List<ShapeRenderer> _shapes = [];
@@ -88,6 +94,49 @@ public sealed class MapLayout
         Extent = _areas.Count == 0 ? new Vector4(-50f, -50f, 50f, 50f) : new Vector4(min.X, min.Y, max.X, max.Y);
         _shapes.Clear();
         FindPins(game, player);
+    }
+
+    /// <summary>
+    /// The world rectangle (min x, min z, max x, max z) of what lies near <paramref name="at"/>: the
+    /// shapes narrower than <see cref="BroadGround"/> one way and wholly within <paramref name="radius"/> of it
+    /// (streets and roofs, not the wide ground under them) and the pins within it that <paramref name="shows"/> lets through, with a margin,
+    /// at least <see cref="SmallestFocus"/> across and kept inside <see cref="Extent"/>.
+    /// </summary>
+    public Vector4 Near(Vector2 at, float radius, Predicate<MapPin> shows)
+    {
+        var min = at;
+        var max = at;
+        foreach (var a in _areas)
+        {
+            if (MathF.Min(a.MaxX - a.MinX, a.MaxZ - a.MinZ) < BroadGround && a.MinX >= at.X - radius && a.MaxX <= at.X + radius && a.MinZ >= at.Y - radius && a.MaxZ <= at.Y + radius)
+            {
+                min = Vector2.Min(min, new Vector2(a.MinX, a.MinZ));
+                max = Vector2.Max(max, new Vector2(a.MaxX, a.MaxZ));
+            }
+        }
+
+        foreach (var pin in _pins)
+        {
+            var p = new Vector2(pin.Object.Position.X, pin.Object.Position.Z);
+            if (MathF.Abs(p.X - at.X) <= radius && MathF.Abs(p.Y - at.Y) <= radius && shows(pin))
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+
+        // Room round the edge for the pins' marks, and never a close-up of one lone spot.
+        var margin = Vector2.Max((max - min) * 0.06f, new Vector2(6f));
+        min -= margin;
+        max += margin;
+        var grow = Vector2.Max(new Vector2(SmallestFocus) - (max - min), Vector2.Zero) * 0.5f;
+        min -= grow;
+        max += grow;
+        var e = Extent;
+        var near = new Vector4(MathF.Max(min.X, e.X), MathF.Max(min.Y, e.Y), MathF.Min(max.X, e.Z), MathF.Min(max.Y, e.W));
+
+        // Far off the mapped ground (out over the sea) there is nothing near to frame.
+        return near.Z - near.X < 1f || near.W - near.Y < 1f ? e : near;
     }
 
     /// <summary>Finds the pins again, for vehicles and shops that came or went since the build.</summary>

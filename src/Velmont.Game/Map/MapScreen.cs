@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
 using Velmont.Engine.Input;
 using Velmont.Engine.Interface;
 using Velmont.Gameplay.Missions;
@@ -20,6 +21,12 @@ namespace Velmont.Gameplay.Map;
 public sealed class MapScreen : Component
 {
     public const float MaxZoom = 8f;
+
+    /// <summary>How far round the player the map opens framed on; the wheel and X zoom out to all of it.</summary>
+    public const float NearRadius = 200f;
+
+    /// <summary>Below this the near view shows little more than all of the map (a race's circuit), which it opens on instead.</summary>
+    public const float WorthZooming = 1.6f;
 
     private static readonly InputKey MapKey = InputKey.Of("m");
     private static readonly InputKey ZoomInKey = InputKey.Of("z");
@@ -53,6 +60,12 @@ public sealed class MapScreen : Component
     // This pass's pin labels, so a label that would cover another is left off.
     private readonly Rect[] _drawnLabels = new Rect[64];
     private int _labels;
+    // This pass's pin marks, which labels keep clear of too.
+    private readonly Rect[] _drawnMarks = new Rect[64];
+    private int _marks;
+    private readonly Predicate<MapPin> _shows;
+    private Vector4 _near;
+    private float _openZoom = 1f;
     private int _builtScenes = -1;
     private Scene? _builtLast;
     private float _zoom = 1f;
@@ -66,6 +79,14 @@ public sealed class MapScreen : Component
     public int Builds { get; private set; }
 
     public float Zoom => _zoom;
+
+    /// <summary>The zoom the map opened at, framed on what lies near the player.</summary>
+    public float OpenZoom => _openZoom;
+
+    /// <summary>The world rectangle the map opened framed on: min x, min z, max x, max z.</summary>
+    public Vector4 Near => _near;
+
+    public MapScreen() => _shows = Shows;
 
     protected override void OnFirstFrame() => panel?.SetActive(false);
 
@@ -153,6 +174,28 @@ public sealed class MapScreen : Component
             // The ground stays as built; a car made again since stands somewhere new.
             _layout.RefreshPins(Game, player);
         }
+
+        FrameNear();
+    }
+
+    // Opens on what lies round the player, unless that is nearly all of the map anyway.
+    private void FrameNear()
+    {
+        var e = _layout.Extent;
+        var at = player is { IsDestroyed: false } p ? new Vector2(WorldOf(p).X, WorldOf(p).Z) : new Vector2((e.X + e.Z) * 0.5f, (e.Y + e.W) * 0.5f);
+        _near = _layout.Near(at, NearRadius, _shows);
+        var frame = Frame(Game.Rendering.Screen);
+        var all = MathF.Min(frame.Width / MathF.Max(e.Z - e.X, 1f), frame.Height / MathF.Max(e.W - e.Y, 1f));
+        var near = MathF.Min(frame.Width / MathF.Max(_near.Z - _near.X, 1f), frame.Height / MathF.Max(_near.W - _near.Y, 1f));
+        var zoom = Math.Clamp(near / all, 1f, MaxZoom);
+        _openZoom = zoom < WorthZooming ? 1f : zoom;
+        _zoom = _openZoom;
+    }
+
+    private static Rect Frame(ScreenSize screen)
+    {
+        var scale = UiElement.ScaleFor(screen);
+        return new Rect(24f * scale, 80f * scale, screen.Width - (48f * scale), screen.Height - (128f * scale));
     }
 
     /// <summary>Hides the map without asking the helicopter.</summary>
@@ -167,12 +210,13 @@ public sealed class MapScreen : Component
 
         var screen = Game.Rendering.Screen;
         var scale = UiElement.ScaleFor(screen);
-        var frame = new Rect(24f * scale, 80f * scale, screen.Width - (48f * scale), screen.Height - (128f * scale));
+        var frame = Frame(screen);
         var view = View(frame);
         var gui = Game.Gui;
         gui.Color = _layout.Background;
         gui.Box(frame, "", _fill);
         _labels = 0;
+        _marks = 0;
         var areas = _layout.Areas;
         for (var i = 0; i < areas.Count; i++)
         {
@@ -242,11 +286,14 @@ public sealed class MapScreen : Component
         var depth = MathF.Max(e.W - e.Y, 1f);
         var s = MathF.Min(frame.Width / width, frame.Height / depth) * _zoom;
         var centre = new Vector2((e.X + e.Z) * 0.5f, (e.Y + e.W) * 0.5f);
-        if (_zoom > 1f && player is { IsDestroyed: false } p)
+        if (_zoom > 1f)
         {
             var halfW = frame.Width * 0.5f / s;
             var halfD = frame.Height * 0.5f / s;
-            var at = WorldOf(p);
+            // Up to the opening zoom the view stays on what lies near; closer in, on the player.
+            var at = _zoom > _openZoom * 1.01f && player is { IsDestroyed: false } p
+                ? WorldOf(p)
+                : new Vector3((_near.X + _near.Z) * 0.5f, 0f, (_near.Y + _near.W) * 0.5f);
             centre = new Vector2(
                 halfW * 2f >= width ? centre.X : Math.Clamp(at.X, e.X + halfW, e.Z - halfW),
                 halfD * 2f >= depth ? centre.Y : Math.Clamp(at.Z, e.Y + halfD, e.W - halfD));
@@ -268,7 +315,7 @@ public sealed class MapScreen : Component
         return x1 - x0 >= 0.5f && y1 - y0 >= 0.5f;
     }
 
-    private bool Shows(in MapPin pin)
+    private bool Shows(MapPin pin)
     {
         if (pin.Object.IsDestroyed)
         {
@@ -307,35 +354,58 @@ public sealed class MapScreen : Component
             gui.Box(new Rect(x - (edge * 0.5f), y - (edge * 0.5f), edge, edge), "", _fill);
             gui.Color = pin.Color;
             gui.Box(new Rect(x - (size * 0.5f), y - (size * 0.5f), size, size), "", _fill);
+            if (_marks < _drawnMarks.Length)
+            {
+                _drawnMarks[_marks++] = new Rect(x - (edge * 0.5f), y - (edge * 0.5f), edge, edge);
+            }
+
             return;
         }
 
-        if (pin.Label.Length > 0)
+        if (pin.Label.Length == 0)
         {
-            var width = ((pin.Label.Length * 8.5f) + 12f) * scale;
-            var plate = new Rect(x + (edge * 0.5f) + (3f * scale), y - (10f * scale), width, 20f * scale);
-            if (Free(plate))
+            return;
+        }
+
+        // Right of the mark, else left, above or below: the first place clear of every mark and
+        // label already there; else the label is left off.
+        var width = ((pin.Label.Length * 8.5f) + 12f) * scale;
+        var height = 20f * scale;
+        var gap = (edge * 0.5f) + (3f * scale);
+        for (var side = 0; side < 4; side++)
+        {
+            var plate = side switch
             {
+                0 => new Rect(x + gap, y - (height * 0.5f), width, height),
+                1 => new Rect(x - gap - width, y - (height * 0.5f), width, height),
+                2 => new Rect(x - (width * 0.5f), y - gap - height, width, height),
+                _ => new Rect(x - (width * 0.5f), y + gap, width, height),
+            };
+            if (Inside(frame, plate) && Clear(plate, _drawnLabels, _labels) && Clear(plate, _drawnMarks, _marks))
+            {
+                if (_labels < _drawnLabels.Length)
+                {
+                    _drawnLabels[_labels++] = plate;
+                }
+
                 gui.Color = Colour.White;
                 gui.Box(plate, pin.Label, _plate);
+                return;
             }
         }
     }
 
-    private bool Free(Rect label)
+    private static bool Inside(Rect frame, Rect r) => r.X >= frame.X && r.Right <= frame.Right && r.Y >= frame.Y && r.Bottom <= frame.Bottom;
+
+    private static bool Clear(Rect label, Rect[] taken, int count)
     {
-        for (var i = 0; i < _labels; i++)
+        for (var i = 0; i < count; i++)
         {
-            var r = _drawnLabels[i];
+            var r = taken[i];
             if (label.X < r.Right && r.X < label.Right && label.Y < r.Bottom && r.Y < label.Bottom)
             {
                 return false;
             }
-        }
-
-        if (_labels < _drawnLabels.Length)
-        {
-            _drawnLabels[_labels++] = label;
         }
 
         return true;

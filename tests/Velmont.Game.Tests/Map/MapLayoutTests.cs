@@ -81,4 +81,38 @@ public class MapLayoutTests
         // A hidden one is found too: whether it shows is read when the map is drawn.
         Assert.Contains(pins, p => p.Label == "Later");
     }
+
+    [Fact]
+    public void Near_the_player_frames_the_streets_roofs_and_shown_pins_round_them_not_the_open_ground_or_far_off()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        // Wide ground out to a far district, a town of a street and two roofs, a long road out.
+        Shape(game, "Ground", ShapeKind.Box, new Vector3(400f, -1f, 0f), new Vector3(1000f, 2f, 400f), Grass);
+        Shape(game, "Street", ShapeKind.Box, new Vector3(0f, 0f, 0f), new Vector3(120f, 0.2f, 8f), Roof);
+        Shape(game, "RoofA", ShapeKind.Box, new Vector3(-40f, 5f, 20f), new Vector3(10f, 10f, 10f), Roof);
+        Shape(game, "RoofB", ShapeKind.Box, new Vector3(30f, 5f, -25f), new Vector3(10f, 10f, 10f), Roof);
+        Shape(game, "RoadOut", ShapeKind.Box, new Vector3(400f, 0f, 0f), new Vector3(700f, 0.2f, 8f), Roof);
+        Shape(game, "FarRoof", ShapeKind.Box, new Vector3(800f, 5f, 0f), new Vector3(10f, 10f, 10f), Roof);
+        var player = new SceneObject(game, "Player") { Position = new Vector3(5f, 0f, 0f) };
+        new SceneObject(game, "Shop") { Position = new Vector3(0f, 0f, 60f) }.Add(new MapMarker { Label = "Bikes" });
+        new SceneObject(game, "Closed") { Position = new Vector3(0f, 0f, -90f) }.Add(new MapMarker { Label = "Closed" });
+        new SceneObject(game, "FarShop") { Position = new Vector3(790f, 0f, 0f) }.Add(new MapMarker { Label = "Far" });
+        var layout = new MapLayout();
+        layout.Build(game, player);
+
+        var near = layout.Near(new Vector2(5f, 0f), 200f, static p => p.Label != "Closed");
+
+        // Street -60..60 by roofs z -30..25 and the shop at z 60, with a margin of 6% (at least 6).
+        Assert.Equal(-60f - 7.2f, near.X, 1e-3f);
+        Assert.Equal(60f + 7.2f, near.Z, 1e-3f);
+        Assert.Equal(-30f - 6f, near.Y, 1e-3f);
+        Assert.Equal(60f + 6f, near.W, 1e-3f);
+
+        // A lone spot gets the smallest frame; off the mapped ground the frame is all of it.
+        var lone = layout.Near(new Vector2(600f, 150f), 20f, static _ => true);
+        Assert.Equal(MapLayout.SmallestFocus, lone.Z - lone.X, 1e-3f);
+        Assert.Equal(MapLayout.SmallestFocus, lone.W - lone.Y, 1e-3f);
+        Assert.Equal(layout.Extent, layout.Near(new Vector2(5000f, 5000f), 200f, static _ => true));
+    }
 }

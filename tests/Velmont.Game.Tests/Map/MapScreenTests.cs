@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
+using Velmont.Engine.Scenes.Files;
 using Velmont.Engine.Interface;
 using Velmont.Gameplay.Map;
 
@@ -48,5 +50,53 @@ public class MapScreenTests
 
         Assert.Equal(1, you);
         Assert.Equal(3, rivals);
+        // The circuit is hardly smaller than the whole ground: the race's map opens on all of it.
+        Assert.Equal(1f, map.OpenZoom);
+        Assert.Equal(1f, map.Zoom);
+    }
+
+    [Fact]
+    public void In_the_town_the_map_opens_framed_on_the_town_and_x_zooms_out_to_all_of_it()
+    {
+        using var data = new TempFolder("map");
+        var (game, run) = TestGame.Start(new GameOptions
+        {
+            Seed = 1,
+            Device = new HeadlessDevice(data.Path),
+            Scenes = new SceneFileSource(ShippedContent.Folder),
+            ContentFolder = ShippedContent.Folder,
+        });
+        using var _ = run;
+        GameSetup.Install(game);
+        game.LoadScene("City");
+        Assert.True(game.LastSceneError is null, game.LastSceneError);
+        game.Run(2);
+        var map = game.Find("Hud/Map")!.Get<MapScreen>()!;
+
+        map.Open();
+        game.Run(1);
+
+        // The town (its streets reach 170 either way of the middle), not the road out to the east.
+        var near = map.Near;
+        var all = map.Layout.Extent;
+        Assert.InRange(near.X, all.X, -150f);
+        Assert.InRange(near.Z, 150f, 260f);
+        Assert.True(all.Z > 600f, "the ground runs out to the east district");
+        Assert.True(map.OpenZoom >= MapScreen.WorthZooming);
+        Assert.Equal(map.OpenZoom, map.Zoom);
+        var player = game.FindWithTag("Target")!.Position;
+        Assert.InRange(player.X, near.X, near.Z);
+        Assert.InRange(player.Z, near.Y, near.W);
+
+        for (var i = 0; i < 8; i++)
+        {
+            game.Input.KeyDown("x");
+            game.Run(1);
+            game.Input.KeyUp("x");
+            game.Run(1);
+        }
+
+        Assert.Equal(1f, map.Zoom);
+        Assert.Equal(1, map.Builds);
     }
 }
