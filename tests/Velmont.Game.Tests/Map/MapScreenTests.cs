@@ -1,8 +1,8 @@
 using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
-using Velmont.Engine.Scenes.Files;
 using Velmont.Engine.Interface;
+using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay.Map;
 
 namespace Velmont.Gameplay.Tests.Map;
