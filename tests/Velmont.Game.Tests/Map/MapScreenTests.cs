@@ -1,8 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Core;
-using Velmont.Engine.Devices;
 using Velmont.Engine.Interface;
-using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay.Map;
 
 namespace Velmont.Gameplay.Tests.Map;
@@ -59,17 +57,8 @@ public class MapScreenTests
     public void In_the_town_the_map_opens_framed_on_the_town_and_x_zooms_out_to_all_of_it()
     {
         using var data = new TempFolder("map");
-        var (game, run) = TestGame.Start(new GameOptions
-        {
-            Seed = 1,
-            Device = new HeadlessDevice(data.Path),
-            Scenes = new SceneFileSource(ShippedContent.Folder),
-            ContentFolder = ShippedContent.Folder,
-        });
+        var (game, run) = ShippedScene.Start("City", data);
         using var _ = run;
-        GameSetup.Install(game);
-        game.LoadScene("City");
-        Assert.True(game.LastSceneError is null, game.LastSceneError);
         game.Run(2);
         var map = game.Find("Hud/Map")!.Get<MapScreen>()!;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Velmont.Engine.Core;
-using Velmont.Engine.Devices;
-using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay.Platform.Driving;
 using Velmont.Gameplay.Platform.Traffic;
 using Xunit.Abstractions;
@@ -15,17 +12,8 @@ public class TownTrafficTests(ITestOutputHelper output)
     public void A_minute_in_town_the_cars_keep_their_lanes_and_keep_moving()
     {
         using var data = new TempFolder("traffic");
-        var (game, run) = TestGame.Start(new GameOptions
-        {
-            Seed = 1,
-            Device = new HeadlessDevice(data.Path),
-            Scenes = new SceneFileSource(ShippedContent.Folder),
-            ContentFolder = ShippedContent.Folder,
-        });
+        var (game, run) = ShippedScene.Start("City", data);
         using var _ = run;
-        GameSetup.Install(game);
-        game.LoadScene("City");
-        Assert.True(game.LastSceneError is null, game.LastSceneError);
         var manager = TrafficManager.Instance!;
         var map = manager.lanes!;
         var worst = 0f;
