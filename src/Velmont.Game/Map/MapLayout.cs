@@ -19,9 +19,6 @@ public sealed class MapLayout
     /// <summary>Shapes narrower than this both ways (lamps, trunks, signs) are left off.</summary>
     public const float SmallestShape = 2.5f;
 
-    /// <summary>Shapes broader than this both ways are open ground, which <see cref="Near"/> does not frame.</summary>
-    public const float BroadGround = 40f;
-
     /// <summary>The narrowest stretch of ground <see cref="Near"/> frames.</summary>
     public const float SmallestFocus = 60f;
 
@@ -98,8 +95,8 @@ public sealed class MapLayout
 
     /// <summary>
     /// The world rectangle (min x, min z, max x, max z) of what lies near <paramref name="at"/>: the
-    /// shapes narrower than <see cref="BroadGround"/> one way and wholly within <paramref name="radius"/> of it
-    /// (streets and roofs, not the wide ground under them) and the pins within it that <paramref name="shows"/> lets through, with a margin,
+    /// shapes wholly within <paramref name="radius"/> of it (streets, roofs, an island; not
+    /// the ground that runs on beyond) and the pins within it that <paramref name="shows"/> lets through, with a margin,
     /// at least <see cref="SmallestFocus"/> across and kept inside <see cref="Extent"/>.
     /// </summary>
     public Vector4 Near(Vector2 at, float radius, Predicate<MapPin> shows)
@@ -108,7 +105,7 @@ public sealed class MapLayout
         var max = at;
         foreach (var a in _areas)
         {
-            if (MathF.Min(a.MaxX - a.MinX, a.MaxZ - a.MinZ) < BroadGround && a.MinX >= at.X - radius && a.MaxX <= at.X + radius && a.MinZ >= at.Y - radius && a.MaxZ <= at.Y + radius)
+            if (a.MinX >= at.X - radius && a.MaxX <= at.X + radius && a.MinZ >= at.Y - radius && a.MaxZ <= at.Y + radius)
             {
                 min = Vector2.Min(min, new Vector2(a.MinX, a.MinZ));
                 max = Vector2.Max(max, new Vector2(a.MaxX, a.MaxZ));

@@ -286,17 +286,22 @@ public sealed class MapScreen : Component
         var depth = MathF.Max(e.W - e.Y, 1f);
         var s = MathF.Min(frame.Width / width, frame.Height / depth) * _zoom;
         var centre = new Vector2((e.X + e.Z) * 0.5f, (e.Y + e.W) * 0.5f);
-        if (_zoom > 1f)
+        if (_zoom > _openZoom * 1.01f && player is { IsDestroyed: false } p)
         {
+            // Closer in than it opened, the view follows the player, kept inside the mapped ground.
             var halfW = frame.Width * 0.5f / s;
             var halfD = frame.Height * 0.5f / s;
-            // Up to the opening zoom the view stays on what lies near; closer in, on the player.
-            var at = _zoom > _openZoom * 1.01f && player is { IsDestroyed: false } p
-                ? WorldOf(p)
-                : new Vector3((_near.X + _near.Z) * 0.5f, 0f, (_near.Y + _near.W) * 0.5f);
+            var at = WorldOf(p);
             centre = new Vector2(
                 halfW * 2f >= width ? centre.X : Math.Clamp(at.X, e.X + halfW, e.Z - halfW),
                 halfD * 2f >= depth ? centre.Y : Math.Clamp(at.Z, e.Y + halfD, e.W - halfD));
+        }
+        else if (_openZoom > 1f && _zoom > 1f)
+        {
+            // Between all of it and the opening view, slide from the middle of the map to the
+            // middle of what lies near, so what opens is centred even by the map's edge.
+            var t = Math.Clamp((_zoom - 1f) / (_openZoom - 1f), 0f, 1f);
+            centre = Vector2.Lerp(centre, new Vector2((_near.X + _near.Z) * 0.5f, (_near.Y + _near.W) * 0.5f), t);
         }
 
         return (s, frame.Centre.X - (centre.X * s), frame.Centre.Y + (centre.Y * s));
