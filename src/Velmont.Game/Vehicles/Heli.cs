@@ -50,6 +50,9 @@ public sealed class Heli : Component
     // The character's own kinematic flag, given back on leaving: ours is moved by its controller.
     private bool _playerWasKinematic;
 
+    // Looked up once, not on every physics step the player stands in the volume.
+    private MoneySave? _save;
+
     /// <summary>The helicopter's body: the parent of this object.</summary>
     public SceneObject? Body => Owner.Parent;
 
@@ -71,7 +74,7 @@ public sealed class Heli : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Owner.Tag == "Target" && Moneysave?.Get<MoneySave>() is { ind2: 1 })
+        if (other.Owner.Tag == "Target" && Save() is { ind2: 1 })
         {
             GetIn?.SetActive(true);
         }
@@ -179,6 +182,16 @@ public sealed class Heli : Component
 
         map?.Hide();
         ShowMapButton(open: false);
+    }
+
+    private MoneySave? Save()
+    {
+        if (_save is null || _save.Owner.IsDestroyed || !ReferenceEquals(_save.Owner, Moneysave))
+        {
+            _save = Moneysave?.Get<MoneySave>();
+        }
+
+        return _save;
     }
 
     private void ShowWalkingDisplay(bool shown)
