@@ -40,7 +40,6 @@ public sealed class FlightButtons
     private readonly GuiStyle _up = Style(new Colour(0.06f, 0.09f, 0.13f, 0.72f));
     private readonly GuiStyle _held = Style(new Colour(0.95f, 0.73f, 0.2f, 0.9f));
     private readonly bool[] _pressed = new bool[Labels.Length];
-    private readonly Rect[] _rects = new Rect[Labels.Length];
 
     public float Climb { get; private set; }
 
@@ -73,8 +72,7 @@ public sealed class FlightButtons
         float climb = 0f, forward = 0f, turn = 0f, slide = 0f;
         for (var i = 0; i < Labels.Length; i++)
         {
-            _rects[i] = RectOf(i, screen);
-            _pressed[i] = held && _rects[i].Contains(at);
+            _pressed[i] = held && RectOf(i, screen).Contains(at);
             if (_pressed[i])
             {
                 climb += Axes[i].Climb;
