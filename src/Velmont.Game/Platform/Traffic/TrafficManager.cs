@@ -182,6 +182,20 @@ public sealed class TrafficManager : Component
         return n;
     }
 
+    private static T? FirstFree<T>(List<T> pool)
+        where T : Component
+    {
+        for (var i = 0; i < pool.Count; i++)
+        {
+            if (!pool[i].Owner.ActiveSelf)
+            {
+                return pool[i];
+            }
+        }
+
+        return null;
+    }
+
     // Far ones go back to the pool, and so do any beyond the set numbers when those are lowered.
     private void Recycle(Vector3 centre)
     {
@@ -228,15 +242,7 @@ public sealed class TrafficManager : Component
 
     private void SpawnCar(LaneMap map, Vector3 centre, bool anywhere)
     {
-        TrafficDriver? free = null;
-        for (var i = 0; i < _cars.Count && free is null; i++)
-        {
-            if (!_cars[i].Owner.ActiveSelf)
-            {
-                free = _cars[i];
-            }
-        }
-
+        var free = FirstFree(_cars);
         if (free is null || map.LaneCount == 0)
         {
             return;
@@ -282,15 +288,7 @@ public sealed class TrafficManager : Component
 
     private void SpawnWalker(LaneMap map, Vector3 centre, bool anywhere)
     {
-        Pedestrian? free = null;
-        for (var i = 0; i < _pedestrians.Count && free is null; i++)
-        {
-            if (!_pedestrians[i].Owner.ActiveSelf)
-            {
-                free = _pedestrians[i];
-            }
-        }
-
+        var free = FirstFree(_pedestrians);
         if (free is null || map.WalkPoints.Length == 0)
         {
             return;
