@@ -87,6 +87,20 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Whether this is <paramref name="root"/> itself or lies somewhere below it; never below null.</summary>
+    public bool IsWithin(SceneObject? root)
+    {
+        for (var o = this; o is not null && root is not null; o = o._parent)
+        {
+            if (ReferenceEquals(o, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Shows or hides the object; the change reaches components at once.</summary>
     public void SetActive(bool active)
     {

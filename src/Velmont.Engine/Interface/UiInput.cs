@@ -136,26 +136,13 @@ public sealed class UiInput
         var kept = 0;
         for (var i = 0; i < into.Count; i++)
         {
-            if (Within(into[i].Owner, cover))
+            if (into[i].Owner.IsWithin(cover))
             {
                 into[kept++] = into[i];
             }
         }
 
         into.RemoveRange(kept, into.Count - kept);
-    }
-
-    private static bool Within(SceneObject obj, SceneObject root)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            if (ReferenceEquals(o, root))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static bool AnyCover(IReadOnlyList<UiElement> enabled)

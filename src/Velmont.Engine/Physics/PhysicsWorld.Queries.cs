@@ -127,33 +127,15 @@ public sealed partial class PhysicsWorld
         return length > 1e-12f ? n / length : Vector3.Zero;
     }
 
+    // A mover's own parts (a creature's body-part colliders below it) never stop it or its probes.
     private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (_mask & (1 << s.Collider.Owner.Layer)) != 0 && !Within(s.Collider.Owner, _ignore);
+        proxy is ColliderShape s && (_mask & (1 << s.Collider.Owner.Layer)) != 0 && !s.Collider.Owner.IsWithin(_ignore);
 
     // A ray starting inside a shape reports distance 0 and no normal.
     private bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal.LengthSquared() > 1e-12f;
 
     private bool SweepPre(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (_mask & (1 << s.Collider.Owner.Layer)) != 0 && !Within(s.Collider.Owner, _ignore);
-
-    // A mover's own parts (a creature's body-part colliders below it) never stop it or its probes.
-    private static bool Within(SceneObject o, SceneObject? root)
-    {
-        if (root is null)
-        {
-            return false;
-        }
-
-        for (var p = o; p is not null; p = p.Parent)
-        {
-            if (ReferenceEquals(p, root))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+        proxy is ColliderShape s && (_mask & (1 << s.Collider.Owner.Layer)) != 0 && !s.Collider.Owner.IsWithin(_ignore);
 
     private bool SweepPost(DynamicTree.SweepCastResult result) =>
         _seeStartInside || result.Lambda > 0f || result.Normal.LengthSquared() > 1e-12f;
@@ -213,7 +195,7 @@ public sealed partial class PhysicsWorld
             var pushed = false;
             for (var i = 0; i < _queryFound.Count; i++)
             {
-                if (_queryFound[i] is not ColliderShape { Collider: { Body: { } r } other } s || Within(other.Owner, ignore))
+                if (_queryFound[i] is not ColliderShape { Collider: { Body: { } r } other } s || other.Owner.IsWithin(ignore))
                 {
                     continue;
                 }

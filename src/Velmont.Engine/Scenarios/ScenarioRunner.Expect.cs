@@ -126,7 +126,7 @@ public sealed partial class ScenarioRunner
         UiElement? over = null;
         foreach (var other in shown)
         {
-            if (!Within(other.Owner, obj) && !Within(obj, other.Owner) && Overlap(rect, other.ScreenRect(screen)))
+            if (!other.Owner.IsWithin(obj) && !obj.IsWithin(other.Owner) && Overlap(rect, other.ScreenRect(screen)))
             {
                 over = other;
                 break;
@@ -135,20 +135,6 @@ public sealed partial class ScenarioRunner
 
         Expect(over is null, $"{obj.Path} clear of the rest of the screen",
             $"{ValueText.Format(rect.X)}, {ValueText.Format(rect.Y)} {ValueText.Format(rect.Width)}×{ValueText.Format(rect.Height)} over {over?.Owner.Path}");
-    }
-
-    // The object itself or one of its children's children.
-    private static bool Within(SceneObject obj, SceneObject root)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            if (ReferenceEquals(o, root))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static bool Overlap(Rect a, Rect b) =>
