@@ -184,7 +184,7 @@ public sealed class MapLayout
         _pins.Clear();
         if (player is not null)
         {
-            _pins.Add(new MapPin(player, MapPinKind.Player, "You", new Colour(1f, 0.95f, 0.35f), null));
+            _pins.Add(new MapPin(player, MapPinKind.Player, "You", MapPin.ColourOf(MapPinKind.Player), null));
         }
 
         _components.Clear();
@@ -194,16 +194,16 @@ public sealed class MapLayout
             switch (c)
             {
                 case StoryMission mission:
-                    _pins.Add(new MapPin(c.Owner, MapPinKind.Mission, mission.Title.Length > 0 ? mission.Title : "Mission", new Colour(0.3f, 0.85f, 1f), c));
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Mission, mission.Title.Length > 0 ? mission.Title : "Mission", MapPin.ColourOf(MapPinKind.Mission), c));
                     break;
                 case LoadScene portal:
-                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, portal.level, new Colour(0.78f, 0.45f, 1f), c));
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, portal.level, MapPin.ColourOf(MapPinKind.Portal), c));
                     break;
                 case LoadCity portal:
-                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, portal.Scene, new Colour(0.78f, 0.45f, 1f), c));
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, portal.Scene, MapPin.ColourOf(MapPinKind.Portal), c));
                     break;
                 case IslandorCity:
-                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, "Town", new Colour(0.78f, 0.45f, 1f), c));
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, "Town", MapPin.ColourOf(MapPinKind.Portal), c));
                     break;
                 case MapMarker marker:
                     _pins.Add(new MapPin(c.Owner, marker.Owned.Length > 0 ? MapPinKind.Vehicle : marker.PinKind, marker.Label, marker.Color, c));

@@ -17,4 +17,14 @@ public enum MapPinKind
 /// A marked object of the map, found when the map is built; where it is, and whether it shows, is
 /// read from the object each time the map is drawn.
 /// </summary>
-public readonly record struct MapPin(SceneObject Object, MapPinKind Kind, string Label, Colour Color, Component? Source);
+public readonly record struct MapPin(SceneObject Object, MapPinKind Kind, string Label, Colour Color, Component? Source)
+{
+    // In the order of the kinds: the legend and the pins found for each kind share them.
+    private static readonly Colour[] KindColours =
+    [
+        new(1f, 0.95f, 0.35f), new(0.3f, 0.85f, 1f), new(0.35f, 0.9f, 0.45f), new(0.78f, 0.45f, 1f), new(0.91f, 0.28f, 0.24f),
+    ];
+
+    /// <summary>The colour that stands for <paramref name="kind"/> on the map and in its legend.</summary>
+    public static Colour ColourOf(MapPinKind kind) => KindColours[(int)kind];
+}

@@ -33,10 +33,6 @@ public sealed class MapScreen : Component
     private static readonly InputKey ZoomOutKey = InputKey.Of("x");
 
     private static readonly string[] LegendNames = ["You", "Mission", "Shop", "Portal", "Vehicle"];
-    private static readonly Colour[] LegendColours =
-    [
-        new(1f, 0.95f, 0.35f), new(0.3f, 0.85f, 1f), new(0.35f, 0.9f, 0.45f), new(0.78f, 0.45f, 1f), new(0.91f, 0.28f, 0.24f),
-    ];
 
     /// <summary>What is shown while the map is open: the backdrop, the title and the close button.</summary>
     public SceneObject? panel;
@@ -424,7 +420,7 @@ public sealed class MapScreen : Component
         for (var i = 0; i < LegendNames.Length; i++)
         {
             var box = 14f * scale;
-            gui.Color = LegendColours[i];
+            gui.Color = MapPin.ColourOf((MapPinKind)i);
             gui.Box(new Rect(x, y + (3f * scale), box, box), "", _fill);
             gui.Color = Colour.White;
             gui.Label(new Rect(x + box + (6f * scale), y, 110f * scale, 20f * scale), LegendNames[i], _text);
