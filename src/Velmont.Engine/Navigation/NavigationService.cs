@@ -145,7 +145,7 @@ public sealed class NavigationService : IGameService<NavigationService>, IFrameH
         var reach = GroundReach + GroundDrop;
         for (var tries = 0; tries < 4 && _game.Physics.Raycast(origin, -Vector3.UnitY, reach, out var hit); tries++)
         {
-            if (self is null || !Within(hit.Collider.Owner, self))
+            if (self is null || !hit.Collider.Owner.IsWithin(self))
             {
                 return hit.Point.Y;
             }
@@ -157,19 +157,6 @@ public sealed class NavigationService : IGameService<NavigationService>, IFrameH
         }
 
         return GridOf(scene) is { } grid && grid.TryHeight(at, out var height) ? height : fallback;
-    }
-
-    private static bool Within(SceneObject o, SceneObject root)
-    {
-        for (var p = o; p is not null; p = p.Parent)
-        {
-            if (ReferenceEquals(p, root))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>One line of bake figures for the scene's grid, or what stopped it.</summary>
