@@ -273,15 +273,7 @@ public sealed class mask : Component
             _driver = player.Get<PlayerDriver>();
         }
 
-        for (var o = _driver?.Car?.Owner; o is not null; o = o.Parent)
-        {
-            if (ReferenceEquals(o, car))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return _driver?.Car?.Owner.IsWithin(car) == true;
     }
 
     // Measured from the traffic kit's tracked player; the character stands in while the kit has none.
