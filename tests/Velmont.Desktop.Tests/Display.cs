@@ -19,7 +19,27 @@ internal static class Display
     /// <summary>Runs the game with no display at all: no DISPLAY and no virtual one.</summary>
     public static (int Code, string Output) RunGameWithoutDisplay(params string[] arguments) => Run(display: false, arguments);
 
-    private static (int Code, string Output) Run(bool display, string[] arguments)
+    /// <summary>Runs the game with DISPLAY set to <paramref name="name"/> and no virtual display.</summary>
+    public static (int Code, string Output) RunGameOnDisplay(string name, params string[] arguments) =>
+        Run(display: false, arguments, new Dictionary<string, string> { ["DISPLAY"] = name });
+
+    /// <summary>Runs the game on a display with these environment variables added.</summary>
+    public static (int Code, string Output) RunGameWith(IReadOnlyDictionary<string, string> environment, params string[] arguments) =>
+        Run(display: true, arguments, environment);
+
+    /// <summary>A local X display number that nothing serves.</summary>
+    public static int Unused()
+    {
+        for (var n = 600; ; n++)
+        {
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
+            {
+                return n;
+            }
+        }
+    }
+
+    private static (int Code, string Output) Run(bool display, string[] arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var velmont = Path.Combine(AppContext.BaseDirectory, "velmont.dll");
         var virtualDisplay = display && !HasOwn;
@@ -33,6 +53,11 @@ internal static class Display
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        foreach (var (variable, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[variable] = value;
         }
 
         if (virtualDisplay)

@@ -89,6 +89,23 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_display_that_does_not_answer_stops_the_game_with_one_line_naming_it_and_exit_2()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var n = Display.Unused();
+        foreach (var name in new[] { $":{n}", $"unix:{n}.0", "no-colon" })
+        {
+            var (code, output) = Display.RunGameOnDisplay(name, "--scene", "Sandbox", "--measure-fps", "1", "--data-dir", _folder["data"]);
+            Assert.True(code == 2, output);
+            Assert.StartsWith($"velmont: cannot open a window: the display \"{name}\" (DISPLAY) does not answer", Assert.Single(output.TrimEnd().Split('\n')));
+        }
+    }
+
+    [Fact]
     public void A_headless_run_loads_no_native_graphics_library()
     {
         var script = _folder["quiet.scn"];
