@@ -105,6 +105,28 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void A_world_shader_the_driver_refuses_stops_the_start_with_one_line_naming_it_and_what_the_driver_said()
+    {
+        // The Mesa drivers read a shader's text from a file named after the hash of the text they
+        // were given, so the world's lit shader can be swapped for one with a syntax error.
+        var swapped = Directory.CreateDirectory(_folder["swapped"]).FullName;
+        var dumped = Directory.CreateDirectory(_folder["dumped"]).FullName;
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA1.HashData(System.Text.Encoding.UTF8.GetBytes(Drawing.Shaders.LitFragment)));
+        File.WriteAllText(Path.Combine(swapped, $"FS_{hash}.glsl"), "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0) }\n");
+
+        var environment = new Dictionary<string, string> { ["MESA_SHADER_READ_PATH"] = swapped, ["MESA_SHADER_DUMP_PATH"] = dumped };
+        var (code, output) = Display.RunGameWith(environment, "--scene", "Sandbox", "--measure-fps", "0.5", "--data-dir", _folder["data"]);
+        if (Directory.GetFiles(dumped).Length == 0)
+        {
+            // Not a Mesa driver: nothing was swapped.
+            return;
+        }
+
+        Assert.True(code == 2, output);
+        Assert.Matches(@"^velmont: the fragment shader ""lit"" did not compile; the graphics driver says: .*error: syntax error", Assert.Single(output.TrimEnd().Split('\n')));
+    }
+
     [Fact]
     public void A_headless_run_loads_no_native_graphics_library()
     {

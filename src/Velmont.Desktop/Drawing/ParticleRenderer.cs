@@ -30,7 +30,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     public ParticleRenderer()
     {
-        _shader = Raylib.LoadShaderFromMemory(ParticleShaders.Vertex, ParticleShaders.Fragment);
+        _shader = ShaderLoader.Load("particle", ParticleShaders.Vertex, ParticleShaders.Fragment);
         _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         _soft = Raylib.GetShaderLocation(_shader, "soft");

@@ -53,7 +53,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit = ShaderLoader.Load("lit", Shaders.LitVertex, Shaders.LitFragment);
         _lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_lit, "mvp");
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
         _lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(_lit, "colDiffuse");
@@ -66,7 +66,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _pattern = Raylib.GetShaderLocation(_lit, "pattern");
         _patternOffset = Raylib.GetShaderLocation(_lit, "patternOffset");
 
-        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _sky = ShaderLoader.Load("sky", Shaders.SkyVertex, Shaders.SkyFragment);
         _skyResolution = Raylib.GetShaderLocation(_sky, "resolution");
         _skyAxes = Raylib.GetShaderLocation(_sky, "axesY");
         _skyHalfExtent = Raylib.GetShaderLocation(_sky, "halfExtent");

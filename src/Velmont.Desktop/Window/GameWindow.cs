@@ -65,8 +65,17 @@ internal sealed class GameWindow : IDisposable
 
         _interface = new InterfaceRenderer(_fonts);
         _share = new ClipboardShare(log.Note);
-        _world = new WorldRenderer();
-        _particles = new ParticleRenderer();
+        try
+        {
+            _world = new WorldRenderer();
+            _particles = new ParticleRenderer();
+        }
+        catch (NoWindowException)
+        {
+            // A shader the driver refused: the window goes before the reason is told.
+            Raylib.CloseWindow();
+            throw;
+        }
     }
 
     /// <summary>Instanced drawing (the default) or a draw call per shape.</summary>
