@@ -112,7 +112,7 @@ public sealed class WindowTests : IDisposable
         // were given, so the world's lit shader can be swapped for one with a syntax error.
         var swapped = Directory.CreateDirectory(_folder["swapped"]).FullName;
         var dumped = Directory.CreateDirectory(_folder["dumped"]).FullName;
-        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA1.HashData(System.Text.Encoding.UTF8.GetBytes(Drawing.Shaders.LitFragment)));
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA1.HashData(System.Text.Encoding.UTF8.GetBytes(Drawing.Shaders.LitFragment(ripples: false))));
         File.WriteAllText(Path.Combine(swapped, $"FS_{hash}.glsl"), "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0) }\n");
 
         var environment = new Dictionary<string, string> { ["MESA_SHADER_READ_PATH"] = swapped, ["MESA_SHADER_DUMP_PATH"] = dumped };

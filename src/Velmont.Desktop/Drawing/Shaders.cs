@@ -33,8 +33,13 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The lit shapes' pixels. Only the water's build has the ripples: a software rasteriser works
+    /// out both sides of a branch for every pixel, so a pattern behind a uniform still costs everything else.
+    /// </summary>
+    public static string LitFragment(bool ripples) => "#version 330\n" + (ripples ? "#define RIPPLES\n" : "") + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColour;
@@ -46,9 +51,9 @@ internal static class Shaders
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float pattern;
-        uniform vec2 patternOffset;
         out vec4 finalColor;
+        #ifdef RIPPLES
+        uniform vec2 patternOffset;
         // Two sets of wavy crests, crossing, each shifted by the texture offset: one repeat per
         // six units, so the usual water offset moves them at a walking pace.
         vec3 ripples(vec3 base)
@@ -62,14 +67,17 @@ internal static class Shaders
             float trough = smoothstep(0.45, 0.0, 0.5 + 0.3 * (wa + wb));
             return base * (1.0 - 0.12 * trough) + crest * vec3(0.32, 0.36, 0.38);
         }
+        #endif
         void main()
         {
             vec3 n = normalize(fragNormal);
             float direct = max(dot(n, -lightDirection), 0.0);
             // A little light from the sky side keeps shaded faces from going flat.
             float sky = 0.5 + 0.5 * n.y;
-            vec3 plain = colDiffuse.rgb * fragColour.rgb;
-            vec3 base = pattern > 0.5 ? ripples(plain) : plain;
+            vec3 base = colDiffuse.rgb * fragColour.rgb;
+        #ifdef RIPPLES
+            base = ripples(base);
+        #endif
             vec3 lit = base * (ambient * (0.75 + 0.25 * sky) + lightColor * direct);
             vec3 colour = mix(lit, base, fragGlow);
             float distance = length(viewPosition - fragPosition);

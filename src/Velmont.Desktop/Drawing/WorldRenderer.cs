@@ -25,9 +25,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // Enough to see the player through a tree crown and still see the crown.
     private const float FadedAlpha = 0.28f;
 
-    private readonly Shader _lit;
+    private readonly LitProgram _lit = new(ripples: false);
+    private readonly LitProgram _water = new(ripples: true);
     private readonly Shader _sky;
-    private readonly Material _material;
+    private Material _material;
     private readonly ShapeMeshes _meshes = new();
     private readonly SceneryMeshes _scenery;
     private readonly List<SceneryArea> _areas = [];
@@ -35,14 +36,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Batch> _used = [];
     private readonly List<ShapeRenderer> _visible = [];
     private readonly List<ShapeRenderer> _patterned = [];
-    private readonly int _lightDirection;
-    private readonly int _lightColor;
-    private readonly int _ambient;
-    private readonly int _viewPosition;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
-    private readonly int _pattern;
-    private readonly int _patternOffset;
     private readonly int _skyResolution;
     private readonly int _skyAxes;
     private readonly int _skyHalfExtent;
@@ -53,19 +46,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
-        _lit = ShaderLoader.Load("lit", Shaders.LitVertex, Shaders.LitFragment);
-        _lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_lit, "mvp");
-        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
-        _lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(_lit, "colDiffuse");
-        _lightDirection = Raylib.GetShaderLocation(_lit, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _ambient = Raylib.GetShaderLocation(_lit, "ambient");
-        _viewPosition = Raylib.GetShaderLocation(_lit, "viewPosition");
-        _fogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(_lit, "fogRange");
-        _pattern = Raylib.GetShaderLocation(_lit, "pattern");
-        _patternOffset = Raylib.GetShaderLocation(_lit, "patternOffset");
-
         _sky = ShaderLoader.Load("sky", Shaders.SkyVertex, Shaders.SkyFragment);
         _skyResolution = Raylib.GetShaderLocation(_sky, "resolution");
         _skyAxes = Raylib.GetShaderLocation(_sky, "axesY");
@@ -75,7 +55,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _skyGround = Raylib.GetShaderLocation(_sky, "ground");
 
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
+        _material.Shader = _lit.Shader;
         _scenery = new SceneryMeshes(_meshes, MirrorZ);
     }
 
@@ -214,12 +194,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var direction = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)) : light.Direction;
         var colour = light is null ? new Colour(0.95f, 0.93f, 0.88f) : new Colour(light.Color.R * light.Intensity, light.Color.G * light.Intensity, light.Color.B * light.Intensity);
         var ambient = light?.Ambient ?? new Colour(0.35f, 0.38f, 0.45f);
-        SetVector(_lit, _lightDirection, Mirror(direction));
-        SetColour(_lit, _lightColor, colour);
-        SetColour(_lit, _ambient, ambient);
-        SetVector(_lit, _viewPosition, Mirror(eye));
-        SetColour(_lit, _fogColor, atmosphere.FogColor);
-        SetVector(_lit, _fogRange, new Vector2(atmosphere.FogStart, atmosphere.FogEnd));
+        var fogRange = new Vector2(atmosphere.FogStart, atmosphere.FogEnd);
+        _lit.SetLight(Mirror(direction), colour, ambient, Mirror(eye), atmosphere.FogColor, fogRange);
+        _water.SetLight(Mirror(direction), colour, ambient, Mirror(eye), atmosphere.FogColor, fogRange);
     }
 
     /// <summary>Sorts the visible moving shapes into batches of the same mesh and level; nothing is allocated once batches exist.</summary>
@@ -279,20 +256,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    // Only the water uses a pattern, so one draw each costs nothing worth batching.
+    // Only the water uses a pattern (its ripples), so one draw each costs nothing worth batching.
     private void DrawPatterned()
     {
+        if (_patterned.Count == 0)
+        {
+            return;
+        }
+
+        _material.Shader = _water.Shader;
         foreach (var r in _patterned)
         {
-            var pattern = (float)r.Pattern;
-            var offset = r.TextureOffset;
-            Raylib.SetShaderValue(_lit, _pattern, &pattern, ShaderUniformDataType.Float);
-            SetVector(_lit, _patternOffset, offset);
+            _water.SetPatternOffset(r.TextureOffset);
             DrawOne(r.Shape, Instance(r.WorldMatrix * MirrorZ, r.Color, r.Emissive));
         }
 
-        var none = 0f;
-        Raylib.SetShaderValue(_lit, _pattern, &none, ShaderUniformDataType.Float);
+        _material.Shader = _lit.Shader;
     }
 
     private void Add(ShapeKind mesh, int level, ShapeRenderer r, Matrix4x4 world, bool faded)
@@ -381,7 +360,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _disposed = true;
         _scenery.Dispose();
         _meshes.Dispose();
-        Raylib.UnloadShader(_lit);
+        _lit.Dispose();
+        _water.Dispose();
         Raylib.UnloadShader(_sky);
     }
 
