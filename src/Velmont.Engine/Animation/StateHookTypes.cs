@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Velmont.Engine.Animation;
 
@@ -6,6 +7,7 @@ namespace Velmont.Engine.Animation;
 internal static class StateHookTypes
 {
     private static readonly ConcurrentDictionary<string, Type> Found = new(StringComparer.Ordinal);
+    private static readonly Assembly Engine = typeof(IStateEntryHook).Assembly;
 
     public static IStateEntryHook? Create(string name)
     {
@@ -25,9 +27,22 @@ internal static class StateHookTypes
 
     private static Type? Search(string name)
     {
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        var loaded = AppDomain.CurrentDomain.GetAssemblies();
+        var byName = new Dictionary<string, Assembly>(StringComparer.Ordinal);
+        foreach (var assembly in loaded)
         {
-            if (assembly.IsDynamic)
+            if (assembly.GetName().Name is { } n)
+            {
+                byName.TryAdd(n, assembly);
+            }
+        }
+
+        var reaches = new Dictionary<Assembly, bool>();
+        foreach (var assembly in loaded)
+        {
+            // Loading every type of the framework's assemblies costs tens of milliseconds, and none
+            // of them can hold a hook: only assemblies built against the engine can.
+            if (assembly.IsDynamic || !ReachesEngine(assembly, byName, reaches))
             {
                 continue;
             }
@@ -44,5 +59,32 @@ internal static class StateHookTypes
         }
 
         return null;
+    }
+
+    /// <summary>Whether the assembly is the engine or refers to it, directly or through other loaded assemblies.</summary>
+    private static bool ReachesEngine(Assembly assembly, Dictionary<string, Assembly> byName, Dictionary<Assembly, bool> known)
+    {
+        if (assembly == Engine)
+        {
+            return true;
+        }
+
+        if (known.TryGetValue(assembly, out var answer))
+        {
+            return answer;
+        }
+
+        // Marked first, so a cycle of references ends here.
+        known[assembly] = false;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            if (reference.Name is { } n && byName.TryGetValue(n, out var referenced) && ReachesEngine(referenced, byName, known))
+            {
+                known[assembly] = true;
+                return true;
+            }
+        }
+
+        return false;
     }
 }
