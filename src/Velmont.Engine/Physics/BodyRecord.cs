@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Velmont.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JQuaternion = Jitter2.LinearMath.JQuaternion;
@@ -57,13 +58,27 @@ internal sealed class BodyRecord(JBody body, SceneObject owner, BodyKind kind)
 
     public bool IsDynamic => Kind == BodyKind.Rigid && !AppliedKinematic;
 
+    /// <summary>The collider whose Jitter shape is <paramref name="shape"/>.</summary>
+    public Collider? ColliderOf(RigidBodyShape shape)
+    {
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            if (ReferenceEquals(Colliders[i].Attached, shape))
+            {
+                return Colliders[i];
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The collider whose shape has id <paramref name="first"/>, else <paramref name="second"/>, else the first one.</summary>
     public Collider? ColliderOfShape(ulong first, ulong second)
     {
         Collider? fallback = null;
         for (var i = 0; i < Colliders.Count; i++)
         {
-            var id = Colliders[i].Shape!.ShapeId;
+            var id = Colliders[i].Attached!.ShapeId;
             if (id == first)
             {
                 return Colliders[i];

@@ -18,6 +18,10 @@ public abstract class Collider : Component
     internal bool InWorld;
     internal bool RegisteredAsTrigger;
     internal ColliderShape? Shape;
+
+    // What its Jitter body holds: the inner shape itself while it sits at the body's origin unturned (most do,
+    // and Jitter reads it every step), else the placed wrapper. Null while not on a body.
+    internal RigidBodyShape? Attached;
     internal BodyRecord? Body;
     internal TriggerVolume? Trigger;
     internal int PairCount;

@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -12,6 +13,17 @@ internal sealed class ColliderShape(RigidBodyShape inner, Collider collider) : T
 
     /// <summary>Not turned in its body's frame, only moved; set with the transformation.</summary>
     public bool Unturned { get; set; } = true;
+
+    /// <summary>Moved or turned in its body's frame, so Jitter needs this wrapper rather than the inner shape.</summary>
+    public bool IsPlaced => Translation != JVector.Zero || !Unturned;
+
+    /// <summary>The collider a shape in the world's tree stands for: a wrapper names it, a bare inner shape is found through its body.</summary>
+    public static Collider? Of(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape s => s.Collider,
+        RigidBodyShape { RigidBody.Tag: BodyRecord r } s => r.ColliderOf(s),
+        _ => null,
+    };
 
     /// <summary>
     /// Read for every moving body at every step. An unturned shape's bounds are its inner shape's, moved by the

@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        hit = new RayHit(origin + (unit * lambda), Unit(normal), lambda, ((ColliderShape)proxy!).Collider);
+        hit = new RayHit(origin + (unit * lambda), Unit(normal), lambda, ColliderShape.Of(proxy!)!);
         return true;
     }
 
@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        hit = new RayHit(pointB, -Unit(normal), lambda, ((ColliderShape)proxy!).Collider);
+        hit = new RayHit(pointB, -Unit(normal), lambda, ColliderShape.Of(proxy!)!);
         return true;
     }
 
@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         var identity = JQuaternion.Identity;
         for (var i = 0; i < _queryFound.Count; i++)
         {
-            if (_queryFound[i] is ColliderShape { Collider: { Body: { } r } collider } s &&
+            if (_queryFound[i] is RigidBodyShape s && ColliderShape.Of(s) is { Body: { } r } collider &&
                 (layerMask & (1 << collider.Owner.Layer)) != 0 &&
                 NarrowPhase.Overlap(sphere, s, identity, r.Body.Orientation, c, r.Body.Position))
             {
@@ -129,13 +129,12 @@ public sealed partial class PhysicsWorld
 
     // A mover's own parts (a creature's body-part colliders below it) never stop it or its probes.
     private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (_mask & (1 << s.Collider.Owner.Layer)) != 0 && !s.Collider.Owner.IsWithin(_ignore);
+        ColliderShape.Of(proxy) is { } c && (_mask & (1 << c.Owner.Layer)) != 0 && !c.Owner.IsWithin(_ignore);
 
     // A ray starting inside a shape reports distance 0 and no normal.
     private bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal.LengthSquared() > 1e-12f;
 
-    private bool SweepPre(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (_mask & (1 << s.Collider.Owner.Layer)) != 0 && !s.Collider.Owner.IsWithin(_ignore);
+    private bool SweepPre(IDynamicTreeProxy proxy) => RayPre(proxy);
 
     private bool SweepPost(DynamicTree.SweepCastResult result) =>
         _seeStartInside || result.Lambda > 0f || result.Normal.LengthSquared() > 1e-12f;
@@ -168,7 +167,7 @@ public sealed partial class PhysicsWorld
         hitDistance = lambda;
         surfaceNormal = -Unit(normal);
         point = pointB;
-        other = ((ColliderShape)proxy!).Collider;
+        other = ColliderShape.Of(proxy!);
         return true;
     }
 
@@ -195,7 +194,7 @@ public sealed partial class PhysicsWorld
             var pushed = false;
             for (var i = 0; i < _queryFound.Count; i++)
             {
-                if (_queryFound[i] is not ColliderShape { Collider: { Body: { } r } other } s || other.Owner.IsWithin(ignore))
+                if (_queryFound[i] is not RigidBodyShape s || ColliderShape.Of(s) is not { Body: { } r } other || other.Owner.IsWithin(ignore))
                 {
                     continue;
                 }

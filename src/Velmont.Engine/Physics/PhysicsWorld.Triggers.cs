@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -234,7 +235,7 @@ public sealed partial class PhysicsWorld
                 }
                 else
                 {
-                    c.Shape!.CalculateBoundingBox(r.Orientation, r.Position, out box);
+                    c.Attached!.CalculateBoundingBox(r.Orientation, r.Position, out box);
                 }
 
                 var cache = c.Candidates ??= new TriggerCandidates();
@@ -262,7 +263,7 @@ public sealed partial class PhysicsWorld
 
                     if (isBox && t.IsBox
                         ? WorldBox.Overlap(in t.Volume, in volume)
-                        : NarrowPhase.Overlap(t.Shape, c.Shape!, t.Orientation, r.Orientation, t.Position, r.Position))
+                        : NarrowPhase.Overlap(t.Shape, c.Attached!, t.Orientation, r.Orientation, t.Position, r.Position))
                     {
                         Touch(t.Collider, t.Id, c, c.PhysicsId, ref e.Pair);
                     }
@@ -308,7 +309,7 @@ public sealed partial class PhysicsWorld
 
             for (var j = 0; j < _found.Count; j++)
             {
-                if (_found[j] is not ColliderShape { Collider: { Body: { } sr } other } s ||
+                if (_found[j] is not RigidBodyShape s || ColliderShape.Of(s) is not { Body: { } sr } other ||
                     ReferenceEquals(sr, t.Carrier) || ReferenceEquals(other.Owner, owner))
                 {
                     continue;

@@ -173,6 +173,7 @@ public sealed partial class PhysicsWorld : IDisposable
             for (var k = 0; k < r.Colliders.Count; k++)
             {
                 r.Colliders[k].Body = null;
+                r.Colliders[k].Attached = null;
             }
         }
 
@@ -316,7 +317,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
         for (var i = 0; i < _rehome.Count; i++)
         {
-            r.Body.RemoveShape(_rehome[i].Shape!, MassInertiaUpdateMode.Preserve);
+            r.Body.RemoveShape(_rehome[i].Attached!, MassInertiaUpdateMode.Preserve);
+            _rehome[i].Attached = null;
             _rehome[i].Body = null;
         }
 
@@ -343,7 +345,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Body = r;
         r.Colliders.Add(c);
         PlaceShape(c, r);
-        r.Body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        AttachShape(c, r);
         SetFixed(c, r.Kind == BodyKind.Static);
         if (r.Kind == BodyKind.Rigid)
         {
@@ -360,7 +362,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
         c.Body = null;
         SetFixed(c, false);
-        r.Body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        r.Body.RemoveShape(c.Attached!, MassInertiaUpdateMode.Preserve);
+        c.Attached = null;
         r.Colliders.Remove(c);
         if (r.Kind == BodyKind.Static)
         {
@@ -381,7 +384,7 @@ public sealed partial class PhysicsWorld : IDisposable
         cc.Body = r;
         r.Colliders.Add(cc);
         PlaceShape(cc, r);
-        r.Body.AddShape(cc.Shape!, MassInertiaUpdateMode.Preserve);
+        AttachShape(cc, r);
         cc.Touched.Clear();
         cc.TouchedBefore.Clear();
         var components = cc.Owner.Components;
@@ -402,7 +405,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         cc.Body = null;
-        r.Body.RemoveShape(cc.Shape!, MassInertiaUpdateMode.Preserve);
+        r.Body.RemoveShape(cc.Attached!, MassInertiaUpdateMode.Preserve);
+        cc.Attached = null;
         r.Colliders.Clear();
         RemoveRecord(r);
         RecarryTriggersOf(r);
@@ -558,7 +562,24 @@ public sealed partial class PhysicsWorld : IDisposable
         shape.Translation = offset;
         shape.Transformation = turn == Quaternion.Identity ? JMatrix.Identity : JMatrix.CreateFromQuaternion(turn);
         shape.Unturned = turn == Quaternion.Identity;
+        if (shape.IsPlaced && ReferenceEquals(c.Attached, shape.Inner))
+        {
+            // Off the body's origin now: the body takes the wrapper instead. Once wrapped it stays so until it is
+            // attached again, as the swap drops the shape's contacts.
+            r.Body.RemoveShape(shape.Inner, MassInertiaUpdateMode.Preserve);
+            c.Attached = null;
+            AttachShape(c, r);
+        }
+
         return true;
+    }
+
+    /// <summary>Gives the collider's shape to its body: the inner shape alone when it sits at the body's origin unturned.</summary>
+    private static void AttachShape(Collider c, BodyRecord r)
+    {
+        var shape = c.Shape!;
+        c.Attached = shape.IsPlaced ? shape : shape.Inner;
+        r.Body.AddShape(c.Attached, MassInertiaUpdateMode.Preserve);
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;

@@ -227,6 +227,29 @@ public class BodyTests
     }
 
     [Fact]
+    public void Rays_name_each_collider_of_a_body_and_follow_a_centre_moved_off_the_body_s_origin()
+    {
+        using var run = TestGame.Start();
+        var game = run.Game;
+        var body = Build.Box(game, "body", new Vector3(0f, 0f, 0f));
+        var arm = Build.Box(game, "arm", new Vector3(3f, 0f, 0f));
+        arm.SetParent(body);
+        body.Rigid(kinematic: true);
+        game.Run(2);
+
+        string Seen(float x) => game.Physics.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, 10f, out var hit) ? hit.Collider.Owner.Name : "-";
+        Assert.Equal("body arm -", $"{Seen(0f)} {Seen(3f)} {Seen(6f)}");
+        Assert.True(game.Physics.CheckSphere(new Vector3(0f, 0.9f, 0f), 0.5f));
+
+        body.Get<BoxCollider>()!.Center = new Vector3(6f, 0f, 0f);
+        game.Run(1);
+
+        Assert.Equal("- arm body", $"{Seen(0f)} {Seen(3f)} {Seen(6f)}");
+        Assert.False(game.Physics.CheckSphere(new Vector3(0f, 0.9f, 0f), 0.5f));
+        Assert.True(game.Physics.CheckSphere(new Vector3(6f, 0.9f, 0f), 0.5f));
+    }
+
+    [Fact]
     public void A_disposed_world_finds_nothing_and_lets_objects_go_quietly()
     {
         using var run = TestGame.Start();
