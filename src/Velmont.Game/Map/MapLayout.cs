@@ -199,6 +199,9 @@ public sealed class MapLayout
                 case LoadScene portal:
                     _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, portal.level, MapPin.ColourOf(MapPinKind.Portal), c));
                     break;
+                case ReturnPortal portal:
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, portal.level, MapPin.ColourOf(MapPinKind.Portal), c));
+                    break;
                 case LoadCity portal:
                     _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, portal.Scene, MapPin.ColourOf(MapPinKind.Portal), c));
                     break;
