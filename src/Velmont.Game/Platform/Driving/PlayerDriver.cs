@@ -48,6 +48,9 @@ public sealed class PlayerDriver : Component
     /// <summary>Where the player lands on getting out, from the car's centre: to its left, beside the door.</summary>
     public float ExitSide = 2.1f;
 
+    /// <summary>The child of a car that passes route checkpoints while the player drives it.</summary>
+    public const string RiderName = "Rider";
+
     private readonly List<Collider> _near = [];
     private readonly List<Component> _handedOver = [];
     private CarDrive? _car;
@@ -78,6 +81,7 @@ public sealed class PlayerDriver : Component
 
         _car = null;
         car.Park();
+        ShowRider(car, false);
         if (car.Get<VehicleStatus>() is { } status)
         {
             status.status = VehicleStatus.Parked;
@@ -121,6 +125,7 @@ public sealed class PlayerDriver : Component
         Owner.Get<InOutShip>()?.GetIn?.SetActive(false);
         SetOnFoot(false);
         Seat();
+        ShowRider(car, true);
         controls?.SetActive(true);
         _shownSpeed = -1;
         HandCameraTo(car.Owner);
@@ -233,6 +238,14 @@ public sealed class PlayerDriver : Component
         if (_car is { } car)
         {
             Owner.SetPose(car.Owner.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw(car.Owner.Forward)));
+        }
+    }
+
+    private static void ShowRider(CarDrive car, bool shown)
+    {
+        if (!car.Owner.IsDestroyed && car.Owner.Find(RiderName) is { } rider)
+        {
+            rider.SetActive(shown);
         }
     }
 
