@@ -56,6 +56,23 @@ internal sealed class BodyRecord(JBody body, SceneObject owner, BodyKind kind)
 
     public bool IsMover => Kind != BodyKind.Static;
 
+    /// <summary>Forgets everything learnt in an earlier life, as a parked body comes back.</summary>
+    public void Restart()
+    {
+        Colliders.Clear();
+        Version = -1;
+        Following = false;
+        SampledAt = double.NaN;
+        SampledPosition = Vector3.Zero;
+        SampledOrientation = Quaternion.Identity;
+        ReportedVelocity = Vector3.Zero;
+        ReportedAngularVelocity = Vector3.Zero;
+        AppliedMass = -1f;
+        AppliedKinematic = false;
+        AppliedGravity = true;
+        AppliedFreeze = false;
+    }
+
     public bool IsDynamic => Kind == BodyKind.Rigid && !AppliedKinematic;
 
     /// <summary>The collider whose Jitter shape is <paramref name="shape"/>.</summary>

@@ -80,6 +80,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Jitter bodies: one per static solid collider, per rigid body and per character controller.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Bodies in the engine's world, parked ones included.</summary>
+    internal int EngineBodyCount => _world?.RigidBodies.Count ?? 0;
+
     /// <summary>Trigger volumes taking part.</summary>
     public int TriggerCount => _triggers.Count;
 
@@ -285,7 +288,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         EnsureWorld();
-        var r = NewRecord(rb.Owner, BodyKind.Rigid);
+        var r = Unpark(rb) ?? NewRecord(rb.Owner, BodyKind.Rigid);
         r.Rigid = rb;
         rb.Record = r;
         ApplyRigidSettings(r, reshaped: true);
@@ -323,7 +326,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         r.Colliders.Clear();
-        RemoveRecord(r);
+        Park(rb, r);
         for (var i = 0; i < _rehome.Count; i++)
         {
             // Ones going dark with the body are about to leave the world themselves.
@@ -455,7 +458,21 @@ public sealed partial class PhysicsWorld : IDisposable
             BodyKind.Controller => MotionType.Kinematic,
             _ => MotionType.Dynamic,
         };
-        Place(body, owner.Position, kind == BodyKind.Controller ? JQuaternion.Identity : owner.Rotation);
+        if (kind == BodyKind.Rigid)
+        {
+            body.BeginCollide += _onBeginCollide;
+        }
+
+        Enlist(r);
+        return r;
+    }
+
+    /// <summary>Puts the body where its object is and into the lists every step walks.</summary>
+    private void Enlist(BodyRecord r)
+    {
+        var owner = r.Owner;
+        var body = r.Body;
+        Place(body, owner.Position, r.Kind == BodyKind.Controller ? JQuaternion.Identity : owner.Rotation);
         r.Position = body.Position;
         r.Orientation = body.Orientation;
         r.Version = owner.TransformVersion;
@@ -466,24 +483,76 @@ public sealed partial class PhysicsWorld : IDisposable
             r.MoverIndex = _movers.Count;
             _movers.Add(r);
         }
-
-        if (kind == BodyKind.Rigid)
-        {
-            body.BeginCollide += _onBeginCollide;
-        }
-
-        return r;
     }
 
     private void RemoveRecord(BodyRecord r)
     {
         _world!.Remove(r.Body);
+        Delist(r);
+    }
+
+    private void Delist(BodyRecord r)
+    {
         SwapRemove(_bodies, r.Index, static (x, i) => x.Index = i);
         r.Index = -1;
         if (r.MoverIndex >= 0)
         {
             SwapRemove(_movers, r.MoverIndex, static (x, i) => x.MoverIndex = i);
             r.MoverIndex = -1;
+        }
+    }
+
+    /// <summary>
+    /// Keeps a switched-off rigid body's engine body for when it is switched on again, so pooled objects coming
+    /// and going make no garbage. The caller has taken its shapes off, so nothing in the engine's tree or
+    /// contacts can reach it; it rests as a static body, and only the component holds it.
+    /// </summary>
+    private void Park(RigidBody rb, BodyRecord r)
+    {
+        Delist(r);
+        var body = r.Body;
+        body.MotionType = MotionType.Static;
+
+        // The engine works out the next step's push from gravity and forces at the end of each step; a new body
+        // starts with none, and so must this one when it comes back.
+        ref var data = ref body.Data;
+        data.DeltaVelocity = JVector.Zero;
+        data.DeltaAngularVelocity = JVector.Zero;
+        r.Following = false;
+        rb.Parked = r;
+    }
+
+    /// <summary>The parked body of <paramref name="rb"/>, back as a fresh one would start; null when it has none.</summary>
+    private BodyRecord? Unpark(RigidBody rb)
+    {
+        if (rb.Parked is not { } r)
+        {
+            return null;
+        }
+
+        rb.Parked = null;
+        if (!ReferenceEquals(r.Body.World, _world) || !r.Body.IsValid)
+        {
+            return null;
+        }
+
+        r.Restart();
+        Enlist(r);
+        return r;
+    }
+
+    /// <summary>A destroyed rigid body's parked engine body leaves the world for good.</summary>
+    internal void ReleaseParked(RigidBody rb)
+    {
+        if (rb.Parked is not { } r)
+        {
+            return;
+        }
+
+        rb.Parked = null;
+        if (!_disposed && ReferenceEquals(r.Body.World, _world) && r.Body.IsValid)
+        {
+            _world!.Remove(r.Body);
         }
     }
 

@@ -24,6 +24,9 @@ public sealed class RigidBody : Component
 
     internal BodyRecord? Record;
 
+    // The engine body kept while switched off, taken back when switched on again; never in the world's lists.
+    internal BodyRecord? Parked;
+
     /// <summary>
     /// Linear velocity, world units per second. A kinematic body reports how far its object went over the
     /// game time that took, however frames and physics steps fall against each other.
@@ -83,6 +86,8 @@ public sealed class RigidBody : Component
     protected internal override void OnEnabled() => Game.Physics.AddRigidBody(this);
 
     protected internal override void OnDisabled() => Game.Physics.RemoveRigidBody(this);
+
+    protected internal override void OnDestroyed() => Game.Physics.ReleaseParked(this);
 
     internal Vector3 PendingVelocity => _velocity;
 
