@@ -197,16 +197,16 @@ public sealed class MapLayout
                     _pins.Add(new MapPin(c.Owner, MapPinKind.Mission, mission.Title.Length > 0 ? mission.Title : "Mission", MapPin.ColourOf(MapPinKind.Mission), c));
                     break;
                 case LoadScene portal:
-                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, portal.level, MapPin.ColourOf(MapPinKind.Portal), c));
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, PortalLabel(c.Owner, portal.level), MapPin.ColourOf(MapPinKind.Portal), c));
                     break;
                 case ReturnPortal portal:
-                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, portal.level, MapPin.ColourOf(MapPinKind.Portal), c));
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, PortalLabel(c.Owner, portal.level), MapPin.ColourOf(MapPinKind.Portal), c));
                     break;
                 case LoadCity portal:
-                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, portal.Scene, MapPin.ColourOf(MapPinKind.Portal), c));
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, PortalLabel(c.Owner, portal.Scene), MapPin.ColourOf(MapPinKind.Portal), c));
                     break;
                 case IslandorCity:
-                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, "Town", MapPin.ColourOf(MapPinKind.Portal), c));
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, PortalLabel(c.Owner, "Town"), MapPin.ColourOf(MapPinKind.Portal), c));
                     break;
                 case MapMarker marker:
                     _pins.Add(new MapPin(c.Owner, marker.Owned.Length > 0 ? MapPinKind.Vehicle : marker.PinKind, marker.Label, marker.Color, c));
@@ -215,6 +215,14 @@ public sealed class MapLayout
         }
 
         _components.Clear();
+    }
+
+    // A portal is pinned with the name it floats in the world ("To the town"), not the scene it
+    // loads: that can be a loading scene such as "ToHome1", which means nothing to a player.
+    private static string PortalLabel(SceneObject portal, string fallback)
+    {
+        var title = portal.Find("Name/Title")?.Get<TextLabel>();
+        return title is { Text.Length: > 0 } ? title.Text : fallback;
     }
 }
 

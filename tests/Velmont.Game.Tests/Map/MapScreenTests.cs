@@ -88,4 +88,30 @@ public class MapScreenTests
         Assert.Equal(1f, map.Zoom);
         Assert.Equal(1, map.Builds);
     }
+    [Theory]
+    [InlineData("City", "Home", "Race circuit", "Ferry to the island")]
+    [InlineData("Home", "To the town", null, null)]
+    [InlineData("Island", "Ferry to the town", "Hunting ground", null)]
+    public void Portals_are_pinned_with_their_floating_names_not_the_scenes_they_load(string scene, string a, string? b, string? c)
+    {
+        using var data = new TempFolder("map");
+        var (game, run) = ShippedScene.Start(scene, data);
+        using var _ = run;
+        game.Run(2);
+        var map = game.Find("Hud/Map")!.Get<MapScreen>()!;
+        map.Open();
+        game.Run(1);
+
+        var portals = new List<string>();
+        foreach (var pin in map.Layout.Pins)
+        {
+            if (pin.Kind == MapPinKind.Portal)
+            {
+                portals.Add(pin.Label);
+            }
+        }
+
+        string[] expected = b is null ? [a] : c is null ? [a, b] : [a, b, c];
+        Assert.Equal(expected.Order(), portals.Order());
+    }
 }

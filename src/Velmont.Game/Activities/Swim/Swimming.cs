@@ -4,6 +4,7 @@ using Velmont.Engine.Audio;
 using Velmont.Engine.Core;
 using Velmont.Engine.Mathematics;
 using Velmont.Engine.Physics;
+using Velmont.Gameplay.Platform.Character;
 
 namespace Velmont.Gameplay.Activities;
 
@@ -11,7 +12,9 @@ namespace Velmont.Gameplay.Activities;
 /// The water's trigger volume: the player's "Target" collider entering makes the character a
 /// swimmer (the bool "swimming", the stop button instead of the jump button, its own sound off, a
 /// wider capsule). Leaving the water changes nothing; only <see cref="StopSwim"/> ends swimming, and
-/// it always puts the character on the fixed shore point, however far it swam.
+/// it always puts the character on the fixed shore point, however far it swam. A swimmer who walks
+/// out can still get into a car or aboard the helicopter; while they sit there the stop button makes
+/// way for the vehicle's controls, and the jump button stays hidden once they are back on foot.
 /// </summary>
 public sealed class Swimming : Component
 {
@@ -30,10 +33,37 @@ public sealed class Swimming : Component
     public const float SwimmingRadius = 0.7f, WalkingRadius = 0.35f;
     public static readonly Vector3 ShorePosition = new(-79.5f, 0.07f, 93f), ShoreRotation = new(0f, 90f, 0f);
 
+    private ThirdPersonInput? _walk;
+    private bool _swimming;
+    private bool _stopShown;
+
     protected override void OnFirstFrame()
     {
         anim = Player?.Get<Animator>();
+        _walk = Player?.Get<ThirdPersonInput>();
         StopSwimming?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_swimming)
+        {
+            return;
+        }
+
+        // In a vehicle the player object is put away or its walking input is off.
+        var onFoot = Player is { ActiveInHierarchy: true } && (_walk is null || _walk.Enabled);
+        if (onFoot == _stopShown)
+        {
+            return;
+        }
+
+        _stopShown = onFoot;
+        StopSwimming?.SetActive(onFoot);
+        if (onFoot)
+        {
+            Jump?.SetActive(false);
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -44,6 +74,8 @@ public sealed class Swimming : Component
         }
 
         anim?.SetBool("swimming", true);
+        _swimming = true;
+        _stopShown = true;
         StopSwimming?.SetActive(true);
         Jump?.SetActive(false);
         SetSound(false);
@@ -53,6 +85,7 @@ public sealed class Swimming : Component
     public void StopSwim()
     {
         anim?.SetBool("swimming", false);
+        _swimming = false;
         StopSwimming?.SetActive(false);
         Jump?.SetActive(true);
         if (Player is not null)
