@@ -128,7 +128,7 @@ internal sealed unsafe class SceneryMeshes : IDisposable
                     into.Add(Flush());
                 }
 
-                Append(mesh, parts[p].World * _toWindow, colour);
+                Append(mesh, parts[p].World * _toWindow, colour, parts[p].World.GetDeterminant() < 0f);
             }
         }
 
@@ -139,7 +139,8 @@ internal sealed unsafe class SceneryMeshes : IDisposable
     }
 
     // Normals go through the pose's 3×3 part unnormalised, as the instanced shader takes them, so a merged shape shades as a batched one.
-    private void Append(Mesh mesh, Matrix4x4 pose, Color colour)
+    // A shape its own pose mirrors is wound back, so the culling of back faces keeps its outside.
+    private void Append(Mesh mesh, Matrix4x4 pose, Color colour, bool flipped)
     {
         Grow(mesh.VertexCount, mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount);
         var first = _vertexCount;
@@ -155,19 +156,12 @@ internal sealed unsafe class SceneryMeshes : IDisposable
             _vertexCount++;
         }
 
-        if (mesh.Indices != null)
+        var corners = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
+        for (var k = 0; k < corners; k++)
         {
-            for (var k = 0; k < mesh.TriangleCount * 3; k++)
-            {
-                _indices[_indexCount++] = (ushort)(first + mesh.Indices[k]);
-            }
-        }
-        else
-        {
-            for (var k = 0; k < mesh.VertexCount; k++)
-            {
-                _indices[_indexCount++] = (ushort)(first + k);
-            }
+            // The second and third corners of each triangle swap places when it is wound back.
+            var corner = flipped ? k + ((k % 3) switch { 1 => 1, 2 => -1, _ => 0 }) : k;
+            _indices[_indexCount++] = (ushort)(first + (mesh.Indices != null ? mesh.Indices[corner] : corner));
         }
     }
 

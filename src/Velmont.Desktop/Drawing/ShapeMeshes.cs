@@ -14,14 +14,15 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     public ShapeMeshes()
     {
         var box = Raylib.GenMeshCube(1f, 1f, 1f);
-        var plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        // Back faces are culled, and a plane is a single sheet that shows from below too (as it always has).
+        var plane = Upload(FromLibrary(Raylib.GenMeshPlane(1f, 1f, 1, 1), welded: false).TwoSided());
         for (var level = 0; level < ShapeDetail.Levels; level++)
         {
             var segments = ShapeDetail.Segments(level);
             Put(ShapeKind.Box, level, box);
             Put(ShapeKind.Plane, level, plane);
             // The library's sphere keeps the shading round shapes have always had up close.
-            Put(ShapeKind.Sphere, level, Raylib.GenMeshSphere(0.5f, ShapeDetail.Rings(level), segments));
+            Put(ShapeKind.Sphere, level, Upload(FromLibrary(Raylib.GenMeshSphere(0.5f, ShapeDetail.Rings(level), segments), welded: true)));
             Put(ShapeKind.Cylinder, level, Upload(RoundMeshes.Cylinder(segments)));
             Put(ShapeKind.Cone, level, Upload(RoundMeshes.Cone(segments, ShapeDetail.ConeBands(level))));
 
@@ -36,6 +37,16 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     public Mesh this[ShapeKind shape, int level] => _meshes[((int)shape * ShapeDetail.Levels) + level];
 
     private void Put(ShapeKind shape, int level, Mesh mesh) => _meshes[((int)shape * ShapeDetail.Levels) + level] = mesh;
+
+    // The library's sphere comes as separate triangles: welded, the same triangles are indexed, so each vertex is shaded once.
+    private static MeshData FromLibrary(Mesh mesh, bool welded)
+    {
+        var data = welded
+            ? MeshData.Welded(mesh.VerticesAs<float>(), mesh.NormalsAs<float>())
+            : new MeshData(mesh.VerticesAs<float>().ToArray(), mesh.NormalsAs<float>().ToArray(), mesh.IndicesAs<ushort>().ToArray());
+        Raylib.UnloadMesh(mesh);
+        return data;
+    }
 
     private static Mesh Upload(MeshData data)
     {

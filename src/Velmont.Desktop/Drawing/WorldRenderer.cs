@@ -16,11 +16,17 @@ namespace Velmont.Desktop.Drawing;
 /// pattern are drawn one by one after the batches (each has its own offset), and foliage between the
 /// camera and its focus last, see-through.
 /// The world is left-handed and the window's is right-handed, so every pose is mirrored in z
-/// on the way in; back-face culling is off because the mirror turns the windings round.
+/// on the way in; the mirror turns the windings round, so solid shapes cull the faces the window
+/// takes for front ones (and shapes mirrored by their own pose the others). See-through shapes and
+/// the sky are drawn with both sides.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    // The window's names for the faces glCullFace drops.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     // Enough to see the player through a tree crown and still see the crown.
     private const float FadedAlpha = 0.28f;
@@ -126,22 +132,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
         LastDrawCalls = 0;
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
-        Rlgl.DisableBackfaceCulling();
         SetLight(world.MainLight, eye, atmosphere);
+
+        // A closed shape's far side is always hidden by its near side: culling it spares the driver
+        // half the triangles and the pixels drawn twice.
+        Rlgl.EnableBackfaceCulling();
+
         // Cars, people and trees first: they stand in front of the ground and walls drawn after them.
         foreach (var batch in _used)
         {
             if (!batch.Key.SeeThrough)
             {
+                Rlgl.SetCullFace(batch.Key.Flipped ? CullBack : CullFront);
                 DrawBatch(batch);
             }
         }
 
+        Rlgl.SetCullFace(CullFront);
         DrawScenery(eye, pixelScale);
 
         DrawPatterned();
 
         // The sky goes behind everything solid, after it, so the depth test leaves it only the pixels still empty.
+        // See-through shapes show their far side through the near one, as they always have.
+        Rlgl.DisableBackfaceCulling();
         DrawSky(camera, atmosphere, screen, aspect);
         foreach (var batch in _used)
         {
@@ -151,6 +165,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
 
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
@@ -268,15 +283,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var r in _patterned)
         {
             _water.SetPatternOffset(r.TextureOffset);
+            Rlgl.SetCullFace(r.WorldMatrix.GetDeterminant() < 0f ? CullBack : CullFront);
             DrawOne(r.Shape, Instance(r.WorldMatrix * MirrorZ, r.Color, r.Emissive));
         }
 
+        Rlgl.SetCullFace(CullFront);
         _material.Shader = _lit.Shader;
     }
 
     private void Add(ShapeKind mesh, int level, ShapeRenderer r, Matrix4x4 world, bool faded)
     {
-        var key = new BatchKey(mesh, level, faded || r.Color.A < 1f);
+        var key = new BatchKey(mesh, level, faded || r.Color.A < 1f, world.GetDeterminant() < 0f);
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = new Batch(key);
@@ -366,7 +383,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     // See-through batches (faded foliage, colours with alpha) are drawn after the sky, to blend over it.
-    private readonly record struct BatchKey(ShapeKind Mesh, int Level, bool SeeThrough);
+    // Flipped: a pose that mirrors the shape, which winds its faces the other way.
+    private readonly record struct BatchKey(ShapeKind Mesh, int Level, bool SeeThrough, bool Flipped);
 
     private sealed class Batch(BatchKey key)
     {

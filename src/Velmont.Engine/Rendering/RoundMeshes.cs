@@ -104,7 +104,7 @@ public static class RoundMeshes
             }
         }
 
-        /// <summary>A flat cap at height y facing up (+1) or down (-1).</summary>
+        /// <summary>A flat cap at height y facing up (+1) or down (-1), wound like the sides, anticlockwise seen from outside.</summary>
         public void Disc(int segments, float y, float facing)
         {
             var centre = Count;
@@ -118,7 +118,14 @@ public static class RoundMeshes
 
             for (var i = 0; i < segments; i++)
             {
-                Triangle(centre, centre + 1 + i, centre + 2 + i);
+                if (facing > 0f)
+                {
+                    Triangle(centre, centre + 2 + i, centre + 1 + i);
+                }
+                else
+                {
+                    Triangle(centre, centre + 1 + i, centre + 2 + i);
+                }
             }
         }
 

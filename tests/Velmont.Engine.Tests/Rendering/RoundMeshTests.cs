@@ -47,6 +47,69 @@ public class RoundMeshTests
         }
     }
 
+    // Back faces are culled, so a triangle wound the wrong way is a hole: every one must turn
+    // anticlockwise seen from outside, its face pointing away from the shape's middle.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_triangle_is_wound_anticlockwise_seen_from_outside(string shape, int level)
+    {
+        var mesh = Make(shape, level);
+        AssertWoundOutward(mesh, shape);
+        AssertWoundOutward(MeshData.Welded(Soup(mesh, out var normals), normals), shape + " welded");
+    }
+
+    [Fact]
+    public void Welding_separate_triangles_keeps_the_triangles_and_shares_their_corners()
+    {
+        var mesh = Make("cylinder", 0);
+        var positions = Soup(mesh, out var normals);
+        var welded = MeshData.Welded(positions, normals);
+
+        Assert.Equal(mesh.TriangleCount, welded.TriangleCount);
+        Assert.InRange(welded.VertexCount, 1, mesh.VertexCount);
+        var again = Soup(welded, out var weldedNormals);
+        Assert.Equal(positions, again);
+        Assert.Equal(normals, weldedNormals);
+
+        // Corners that share a place but not a normal (a cap's rim and the side's) stay apart.
+        var rim = new float[] { 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 1, 1, 0, 0 };
+        var up = new float[] { 0, 1, 0, 0, 1, 0, 0, 1, 0, 0, 1, 0, 1, 0, 0, 1, 0, 0 };
+        Assert.Equal(5, MeshData.Welded(rim, up).VertexCount);
+    }
+
+    [Fact]
+    public void A_two_sided_mesh_adds_each_triangle_wound_back()
+    {
+        var sheet = new MeshData([0, 0, 0, 1, 0, 0, 0, 0, 1], [0, 1, 0, 0, 1, 0, 0, 1, 0], [0, 1, 2]);
+        Assert.Equal(new ushort[] { 0, 1, 2, 0, 2, 1 }, sheet.TwoSided().Indices);
+    }
+
+    // Each triangle's corners in turn, as a driver without indices takes them.
+    private static float[] Soup(MeshData mesh, out float[] normals)
+    {
+        var positions = new float[mesh.Indices.Length * 3];
+        normals = new float[positions.Length];
+        for (var k = 0; k < mesh.Indices.Length; k++)
+        {
+            Array.Copy(mesh.Positions, mesh.Indices[k] * 3, positions, k * 3, 3);
+            Array.Copy(mesh.Normals, mesh.Indices[k] * 3, normals, k * 3, 3);
+        }
+
+        return positions;
+    }
+
+    private static void AssertWoundOutward(MeshData mesh, string shape)
+    {
+        Vector3 At(int k) => new(mesh.Positions[mesh.Indices[k] * 3], mesh.Positions[(mesh.Indices[k] * 3) + 1], mesh.Positions[(mesh.Indices[k] * 3) + 2]);
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (At(t), At(t + 1), At(t + 2));
+            var face = Vector3.Cross(b - a, c - a);
+            var middle = (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(face, middle) > 0f, $"{shape}: triangle {t / 3} faces inwards");
+        }
+    }
+
     [Fact]
     public void A_far_level_costs_fewer_triangles_and_every_level_fewer_than_the_library_shapes()
     {
