@@ -11,19 +11,19 @@ public sealed class StoredInts<T>
 {
     private readonly string[] _keys;
     private readonly Field[] _fields;
+    private readonly Dictionary<string, int> _places = new(StringComparer.Ordinal);
 
     /// <summary>Takes the entries in the order they are read and written; a key given twice is a mistake in the table.</summary>
     public StoredInts(params ReadOnlySpan<(string Key, Field Field)> entries)
     {
         _keys = new string[entries.Length];
         _fields = new Field[entries.Length];
-        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < entries.Length; i++)
         {
             var (key, field) = entries[i];
             ArgumentException.ThrowIfNullOrEmpty(key);
             ArgumentNullException.ThrowIfNull(field);
-            if (!seen.Add(key))
+            if (!_places.TryAdd(key, i))
             {
                 throw new ArgumentException($"the store key \"{key}\" is in the table twice", nameof(entries));
             }
@@ -38,6 +38,18 @@ public sealed class StoredInts<T>
     public int Count => _keys.Length;
 
     public IReadOnlyList<string> Keys => _keys;
+
+    /// <summary>Sets the field stored under <paramref name="key"/>; false, and nothing set, when no entry has that key.</summary>
+    public bool TrySet(T owner, string? key, int value)
+    {
+        if (key is null || !_places.TryGetValue(key, out var i))
+        {
+            return false;
+        }
+
+        _fields[i](owner) = value;
+        return true;
+    }
 
     /// <summary>Reads every key into its field; an unset key reads 0.</summary>
     public void Load(ProgressStore store, T owner)

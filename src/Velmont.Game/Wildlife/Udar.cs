@@ -44,20 +44,7 @@ public sealed class Udar : Component
     }
 
     /// <summary>Sets the flag of the animal with this tag to 1; a tag that names no animal sets nothing.</summary>
-    public void Kill(string tag)
-    {
-        switch (tag)
-        {
-            case "bear": bear = 1; break;
-            case "bear2": bear2 = 1; break;
-            case "boar": boar = 1; break;
-            case "boar2": boar2 = 1; break;
-            case "wolf": wolf = 1; break;
-            case "wolf2": wolf2 = 1; break;
-            case "stag": stag = 1; break;
-            case "stag2": stag2 = 1; break;
-        }
-    }
+    public void Kill(string tag) => Stored.TrySet(this, tag, 1);
 
     public IEnumerator harvac()
     {

@@ -25,6 +25,19 @@ public sealed class StoredIntsTests : IDisposable
     }
 
     [Fact]
+    public void A_field_is_set_by_its_key_and_a_key_not_in_the_table_sets_nothing()
+    {
+        var table = new StoredInts<Kills>(("bear", static k => ref k.Bear), ("wolf2", static k => ref k.SecondWolf));
+        var kills = new Kills();
+
+        Assert.True(table.TrySet(kills, "wolf2", 1));
+        Assert.False(table.TrySet(kills, "Wolf2", 5));
+        Assert.False(table.TrySet(kills, "deer", 5));
+        Assert.False(table.TrySet(kills, null, 5));
+        Assert.Equal((0, 1), (kills.Bear, kills.SecondWolf));
+    }
+
+    [Fact]
     public void A_key_given_twice_is_refused_when_the_table_is_made()
     {
         var e = Assert.Throws<ArgumentException>(() =>
