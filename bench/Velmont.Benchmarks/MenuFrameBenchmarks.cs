@@ -4,6 +4,7 @@ using Velmont.Engine.Devices;
 using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay;
 using Velmont.Gameplay.Screens;
+using Velmont.TestKit;
 
 namespace Velmont.Benchmarks;
 
@@ -61,7 +62,7 @@ public class MenuFrameBenchmarks
 
     private Game Start(string scene)
     {
-        var content = ShippedContent.Folder();
+        var content = ShippedContent.Folder;
         var data = Path.Combine(Path.GetTempPath(), "velmont-bench-menu-" + Guid.NewGuid().ToString("N")[..12]);
         var game = new Game(new GameOptions { Seed = 1, Scenes = new SceneFileSource(content), ContentFolder = content, Device = new HeadlessDevice(data) });
         _games.Add((game, data));

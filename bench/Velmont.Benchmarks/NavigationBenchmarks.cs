@@ -5,6 +5,7 @@ using Velmont.Engine.Devices;
 using Velmont.Engine.Navigation;
 using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay;
+using Velmont.TestKit;
 
 namespace Velmont.Benchmarks;
 
@@ -35,7 +36,7 @@ public class NavigationBenchmarks
     public void Setup()
     {
         ComponentRegistry.Register(GameAssembly.Assembly);
-        var content = ShippedContent.Folder();
+        var content = ShippedContent.Folder;
         _game = new Game(new GameOptions
         {
             Seed = 1,

@@ -4,6 +4,7 @@ using Velmont.Engine.Core;
 using Velmont.Engine.Devices;
 using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay;
+using Velmont.TestKit;
 
 namespace Velmont.Benchmarks;
 
@@ -34,7 +35,7 @@ public class PoseFrameBenchmarks
         _content = Path.Combine(Path.GetTempPath(), "velmont-bench-pose-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(Path.Combine(_content, "scenes"));
         Directory.CreateDirectory(Path.Combine(_content, "templates"));
-        File.Copy(Path.Combine(ShippedContent.Folder(), "templates", "Player.json"), Path.Combine(_content, "templates", "Player.json"));
+        File.Copy(Path.Combine(ShippedContent.Folder, "templates", "Player.json"), Path.Combine(_content, "templates", "Player.json"));
         File.WriteAllText(Path.Combine(_content, "scenes", "list.json"), """{"scenes": ["Poses"]}""");
         var figures = new List<string> { """{"name": "Floor", "position": [0, -0.5, 0], "components": {"BoxCollider": {"Size": [80, 1, 80]}}}""" };
         for (var i = 0; i < Figures; i++)

@@ -15,12 +15,13 @@ public static class ShippedContent
     public static readonly string[] PlayerTemplates = ["templates/Player.json", "templates/vehicles/GetInButton.json", "templates/vehicles/DriveControls.json"];
 
     /// <summary>Options for a game on the shipped scenes and content, its data kept in <paramref name="data"/>.</summary>
-    public static GameOptions Options(TempFolder data, int seed = 1) => new()
+    public static GameOptions Options(TempFolder data, int seed = 1, bool storeWritesInBackground = true) => new()
     {
         Seed = seed,
         Device = new HeadlessDevice(data.Path),
         Scenes = new SceneFileSource(Folder),
         ContentFolder = Folder,
+        StoreWritesInBackground = storeWritesInBackground,
     };
 
     /// <summary>The path of a file in the shipped content, as <c>"templates/Player.json"</c>.</summary>
