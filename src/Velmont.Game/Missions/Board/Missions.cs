@@ -22,6 +22,12 @@ public sealed class Missions : RouteMission
     /// <summary>The three jobs' names, for the reward notice.</summary>
     public string Job1 = "", Job2 = "", Job3 = "";
 
+    /// <summary>The reward panel's pay button of each job, offered only while that job is not done.</summary>
+    public SceneObject? Take1, Take2, Take3;
+
+    /// <summary>Shown on the reward panel in place of the buttons once every job is done.</summary>
+    public SceneObject? AllDone;
+
     protected override SceneObject? CounterPanel => CheckpointPanel;
 
     protected override SceneObject? CounterText => CheckpointText;
@@ -55,6 +61,32 @@ public sealed class Missions : RouteMission
         }
     }
 
+    // Each job pays once: the panel, shared by the three, offers only the jobs still to do.
+    protected override void OnFrame()
+    {
+        if (RewardPanel is not { ActiveSelf: true })
+        {
+            return;
+        }
+
+        var store = Store;
+        var left = false;
+        for (var n = 1; n <= 3; n++)
+        {
+            var open = Flag(store, n) == 0;
+            left |= open;
+            if (TakeOf(n) is { } button && button.ActiveSelf != open)
+            {
+                button.SetActive(open);
+            }
+        }
+
+        if (AllDone is { } done && done.ActiveSelf == left)
+        {
+            done.SetActive(!left);
+        }
+    }
+
     private static int Flag(MoneySave? store, int n) => store is null ? 0 : MissionFlags.Get(store, n);
 
     // The markers of the other two come back unless done; the one just paid stays hidden.
@@ -81,6 +113,8 @@ public sealed class Missions : RouteMission
     }
 
     private SceneObject? MarkerOf(int n) => n switch { 1 => Mission1, 2 => Mission2, _ => Mission3 };
+
+    private SceneObject? TakeOf(int n) => n switch { 1 => Take1, 2 => Take2, _ => Take3 };
 
     private SceneObject? SignOf(int n) => n switch { 1 => Sign1, 2 => Sign2, _ => Sign3 };
 }
