@@ -23,9 +23,13 @@ internal static class Display
     public static (int Code, string Output) RunGameOnDisplay(string name, params string[] arguments) =>
         Run(display: false, arguments, new Dictionary<string, string> { ["DISPLAY"] = name });
 
-    /// <summary>Runs the game on a display with these environment variables added.</summary>
+    /// <summary>Runs the game with these environment variables added, on a display or with none at all.</summary>
     public static (int Code, string Output) RunGameWith(IReadOnlyDictionary<string, string> environment, params string[] arguments) =>
         Run(display: true, arguments, environment);
+
+    /// <inheritdoc cref="RunGameWith(IReadOnlyDictionary{string, string}, string[])"/>
+    public static (int Code, string Output) RunGameWith(bool display, IReadOnlyDictionary<string, string> environment, params string[] arguments) =>
+        Run(display, arguments, environment);
 
     /// <summary>A local X display number that nothing serves.</summary>
     public static int Unused()

@@ -86,6 +86,11 @@ public sealed class WindowTests : IDisposable
             Assert.True(code == 2, output);
             Assert.StartsWith("velmont: cannot open a window: no display", Assert.Single(output.TrimEnd().Split('\n')));
         }
+
+        // A Wayland session without its X server is no display either.
+        var (waylandCode, waylandOutput) = Display.RunGameWith(display: false, new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "wayland-9" }, "--play", script);
+        Assert.True(waylandCode == 2, waylandOutput);
+        Assert.StartsWith("velmont: cannot open a window: no X display (DISPLAY is not set", Assert.Single(waylandOutput.TrimEnd().Split('\n')));
     }
 
     [Fact]

@@ -23,10 +23,13 @@ internal static class DisplayProbe
             return null;
         }
 
+        // The bundled graphics library speaks X11 only: a Wayland session needs its X server too.
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return IsUnset("WAYLAND_DISPLAY") ? "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)" : null;
+            return IsUnset("WAYLAND_DISPLAY")
+                ? "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)"
+                : "no X display (DISPLAY is not set; under Wayland the game needs XWayland)";
         }
 
         return Answers(display) == false ? $"the display \"{display}\" (DISPLAY) does not answer" : null;
