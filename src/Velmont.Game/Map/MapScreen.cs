@@ -268,11 +268,22 @@ public sealed class MapScreen : Component
         if (title is not null)
         {
             // Once per build, never per frame.
-            title.Text = "Map of " + Game.ActiveScene.Name;
+            title.Text = "Map of " + PlaceName(Game.ActiveScene.Name);
         }
 
         return true;
     }
+
+    // The title says where the player is as the game talks of it, not the scene's file name.
+    private static string PlaceName(string scene) => scene switch
+    {
+        "City" => "the town",
+        "Home" => "the home area",
+        "Island" => "the island",
+        "HuntingGround" => "the hunting ground",
+        "Race" => "the race circuit",
+        _ => scene,
+    };
 
     // World to screen: x east to the right, z north up; zoomed in on the player, kept inside the extent.
     private (float Scale, float Left, float Top) View(Rect frame)

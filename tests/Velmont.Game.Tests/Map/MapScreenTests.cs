@@ -89,10 +89,11 @@ public class MapScreenTests
         Assert.Equal(1, map.Builds);
     }
     [Theory]
-    [InlineData("City", "Home", "Race circuit", "Ferry to the island")]
-    [InlineData("Home", "To the town", null, null)]
-    [InlineData("Island", "Ferry to the town", "Hunting ground", null)]
-    public void Portals_are_pinned_with_their_floating_names_not_the_scenes_they_load(string scene, string a, string? b, string? c)
+    [InlineData("City", "Map of the town", "Home", "Race circuit", "Ferry to the island")]
+    [InlineData("Home", "Map of the home area", "To the town", null, null)]
+    [InlineData("Island", "Map of the island", "Ferry to the town", "Hunting ground", null)]
+    [InlineData("HuntingGround", "Map of the hunting ground", "Back to the island", null, null)]
+    public void The_title_and_the_portals_use_the_names_the_player_sees_not_the_scene_files(string scene, string heading, string a, string? b, string? c)
     {
         using var data = new TempFolder("map");
         var (game, run) = ShippedScene.Start(scene, data);
@@ -113,5 +114,6 @@ public class MapScreenTests
 
         string[] expected = b is null ? [a] : c is null ? [a, b] : [a, b, c];
         Assert.Equal(expected.Order(), portals.Order());
+        Assert.Equal(heading, game.Find("Hud/Map/Panel/Title")!.Get<TextLabel>()!.Text);
     }
 }
