@@ -89,16 +89,20 @@ public sealed class SceneFileFaultTests : IDisposable
     public void Every_fault_of_a_load_is_reported_and_the_game_keeps_its_scene()
     {
         _content.List("Good", "Bad")
+            .Template("Slip", """{"name": "Slip", "colour": 1}""")
             .Scene("Good", Objects("""{"name": "Here"}"""))
             .Scene("Bad", Objects("""
                 {"name": "A", "components": {"FileProbe": {"Count": "x", "Target": "B"}}},
+                {"template": "Slip"},
                 {"name": "M", "components": {"FileMachine": {"Steps": [{"Clp": 1, "Length": "x"}]}}},
                 {"template": "Lost"}
                 """));
 
+        // In the order written: a template's own faults come where it is first placed.
         Assert.Equal(
             [
                 "scenes/Bad.json: A: FileProbe.Count: expected a whole number, got \"x\"",
+                "templates/Slip.json: Slip: unknown key \"colour\" (known: name, template, tag, layer, active, position, rotation, scale, components, children)",
                 "scenes/Bad.json: M: FileMachine.Steps[0].Clp: unknown field",
                 "scenes/Bad.json: M: FileMachine.Steps[0].Length: expected a number, got \"x\"",
                 "scenes/Bad.json: A: FileProbe.Target: reference \"B\" not found: there is no \"B\"",

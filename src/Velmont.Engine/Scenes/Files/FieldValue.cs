@@ -69,7 +69,9 @@ internal sealed class ListValue : FieldValue
             return array;
         }
 
-        var list = (IList)Activator.CreateInstance(_listType!, Items.Length)!;
+        // The constructor without arguments: the one taking a capacity is called through a stub
+        // that is compiled for each list type, which the first load of a scene would wait on.
+        var list = (IList)Activator.CreateInstance(_listType!)!;
         foreach (var item in Items)
         {
             list.Add(item.Create(objects, components));

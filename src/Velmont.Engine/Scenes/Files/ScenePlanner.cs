@@ -5,7 +5,8 @@ namespace Velmont.Engine.Scenes.Files;
 
 /// <summary>
 /// Reads a scene file, expands its templates and resolves every reference against the planned tree.
-/// Touches no game, so it may run on a worker thread. Each template file is read once per plan.
+/// Touches no game, so it may run on a worker thread. Each template file is read once per plan, on a
+/// worker thread as soon as a file names it.
 /// </summary>
 internal sealed class ScenePlanner(ContentFiles content, Faults faults)
 {
@@ -19,6 +20,7 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
     public const int MaxObjects = 100_000;
 
     private readonly Dictionary<string, WrittenObject?> _templates = new(StringComparer.Ordinal);
+    private readonly TemplateReads _reads = new(content);
     private readonly Dictionary<string, Node?> _templateCopies = new(StringComparer.Ordinal);
     private readonly List<string> _expanding = [];
     private readonly List<Node> _nodes = [];
@@ -60,11 +62,26 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
                 }
             }
 
-            var reader = new ObjectReader(_file, faults);
+            // Every object is read before any is expanded, so the templates they name are read
+            // meanwhile; each object's own faults wait in its list so they keep their place.
+            var read = new List<(WrittenObject? Written, Faults Faults)>();
             var i = 0;
             foreach (var o in objects.EnumerateArray())
             {
-                if (reader.Read(o, null, i++) is { } written)
+                var own = new Faults();
+                var written = new ObjectReader(_file, own).Read(o, null, i++);
+                if (written is not null)
+                {
+                    _reads.StartNamed(written);
+                }
+
+                read.Add((written, own));
+            }
+
+            foreach (var (written, own) in read)
+            {
+                faults.AddRange(own.Lines);
+                if (written is not null)
                 {
                     _scene.Children.Add(Expand(written, _scene, null, isTemplateRoot: false));
                 }
@@ -194,23 +211,18 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
             return known;
         }
 
-        var file = ContentFiles.TemplateFile(name);
-        WrittenObject? written = null;
-        if (!content.Exists(file))
+        var read = _reads.Take(name);
+        if (!read.Exists)
         {
             NotFound(name, askingFile, askingPath, member);
         }
         else
         {
-            using var doc = content.ReadJson(file, faults);
-            if (doc is not null)
-            {
-                written = new ObjectReader(file, faults).Read(doc.RootElement, null, 0);
-            }
+            faults.AddRange(read.Faults);
         }
 
-        _templates[name] = written;
-        return written;
+        _templates[name] = read.Written;
+        return read.Written;
     }
 
     private void NotFound(string name, string file, string path, string? member) =>

@@ -42,4 +42,5 @@ internal sealed class WrittenComponent(Type type)
 }
 
 /// <summary>One field value as written; Member is "Component.field", for faults.</summary>
-internal readonly record struct WrittenField(FieldInfo Field, string Member, FieldValue Value);
+/// <remarks>A class, not a struct: lists of it then share the framework's precompiled code instead of being compiled at the first load.</remarks>
+internal sealed record WrittenField(FieldInfo Field, string Member, FieldValue Value);
