@@ -10,6 +10,7 @@ internal static class SlotIds
 {
     public const int Capacity = 256;
     private static readonly ConcurrentDictionary<Type, int> Ids = new();
+    private static readonly Lock Gate = new();
     private static int s_next = -1;
 
     public static class Of<T>
@@ -18,7 +19,16 @@ internal static class SlotIds
     }
 
     /// <summary>The index of <paramref name="type"/>; the same one <see cref="Of{T}"/> gives.</summary>
-    public static int For(Type type) => Ids.GetOrAdd(type, Next);
+    public static int For(Type type) => Ids.TryGetValue(type, out var id) ? id : Add(type);
+
+    // One at a time, so two threads asking for a new type at once never use up two indices.
+    private static int Add(Type type)
+    {
+        lock (Gate)
+        {
+            return Ids.GetOrAdd(type, Next);
+        }
+    }
 
     private static int Next(Type type)
     {

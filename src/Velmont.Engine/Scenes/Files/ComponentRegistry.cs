@@ -18,12 +18,41 @@ public static class ComponentRegistry
     private static readonly Dictionary<string, (Type? Type, string? Problem)> Answers = new(StringComparer.Ordinal);
     private static int s_domainCount = -1;
 
-    /// <summary>Adds the component types of an assembly whatever its name (tests, plug-ins).</summary>
+    /// <summary>
+    /// Adds the component types of an assembly whatever its name (tests, plug-ins). What the engine
+    /// learns by reflection about each new type (its moments, its fields and how scene files write
+    /// them) is worked out on a worker thread meanwhile, so the first scene load finds it ready.
+    /// </summary>
     public static void Register(Assembly assembly)
     {
+        var fresh = new List<Type>();
         lock (Gate)
         {
-            Scan(assembly);
+            Scan(assembly, fresh);
+        }
+
+        if (fresh.Count > 0)
+        {
+            Task.Run(() => Learn(fresh));
+        }
+    }
+
+    private static void Learn(List<Type> types)
+    {
+        foreach (var t in types)
+        {
+            try
+            {
+                ComponentType.Of(t);
+                foreach (var f in ComponentFields.Of(t).Fields)
+                {
+                    ValueReader.For(f.FieldType);
+                }
+            }
+            catch (Exception e) when (e is InvalidOperationException or TypeLoadException or MemberAccessException or NotSupportedException)
+            {
+                // Left for the load that needs the type: it fails there, naming it.
+            }
         }
     }
 
@@ -99,14 +128,14 @@ public static class ComponentRegistry
         {
             if (IsVelmont(a.GetName()))
             {
-                Scan(a);
+                Scan(a, null);
             }
         }
     }
 
     private static bool IsVelmont(AssemblyName name) => name.Name?.StartsWith(Prefix, StringComparison.Ordinal) == true;
 
-    private static void Scan(Assembly assembly)
+    private static void Scan(Assembly assembly, List<Type>? fresh)
     {
         if (!Scanned.Add(assembly))
         {
@@ -126,6 +155,7 @@ public static class ComponentRegistry
                 }
 
                 list.Add(t);
+                fresh?.Add(t);
             }
         }
 
@@ -139,7 +169,7 @@ public static class ComponentRegistry
 
             try
             {
-                Scan(Assembly.Load(reference));
+                Scan(Assembly.Load(reference), fresh);
             }
             catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
             {
