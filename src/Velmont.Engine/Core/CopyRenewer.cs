@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Velmont.Engine.Physics;
 
 namespace Velmont.Engine.Core;
@@ -15,7 +14,10 @@ namespace Velmont.Engine.Core;
 /// </summary>
 internal sealed class CopyRenewer
 {
-    private static readonly ConcurrentDictionary<Type, Action<Component, Component, CopyRenewer>?> Copiers = new();
+    // Compiling a setter takes a good part of a millisecond, and the first ones load the expression
+    // compiler: a worker compiles each as soon as a type is known to be renewable, and the first
+    // renewal, frames later, finds it done.
+    private static readonly ConcurrentDictionary<Type, Task<Action<Component, Component, CopyRenewer>>?> Copiers = new();
 
     private readonly List<(SceneObject From, SceneObject To)> _objects = [];
     private readonly List<(Component From, Component To)> _components = [];
@@ -73,7 +75,7 @@ internal sealed class CopyRenewer
         {
             var (from, to) = _components[i];
             to.Enabled = from.Enabled;
-            Copiers.GetOrAdd(from.GetType(), Build)!(from, to, this);
+            Copiers[from.GetType()]!.GetAwaiter().GetResult()(from, to, this);
             if (from is RigidBody rb && to is RigidBody back)
             {
                 back.Keep(rb.PendingVelocity, rb.PendingAngularVelocity);
@@ -112,7 +114,7 @@ internal sealed class CopyRenewer
                 j++;
             }
 
-            if (j == b.Count || a[i].GetType() != b[j].GetType() || Copiers.GetOrAdd(a[i].GetType(), Build) is null)
+            if (j == b.Count || a[i].GetType() != b[j].GetType() || Copiers.GetOrAdd(a[i].GetType(), StartBuild) is null)
             {
                 return false;
             }
@@ -217,8 +219,38 @@ internal sealed class CopyRenewer
         return to;
     }
 
-    // One compiled setter a component type, or null when a field holds something that cannot be renewed in place.
-    private static Action<Component, Component, CopyRenewer>? Build(Type type)
+    // Null when a field holds something that cannot be renewed in place.
+    private static Task<Action<Component, Component, CopyRenewer>>? StartBuild(Type type)
+    {
+        foreach (var field in ComponentFields.Of(type).Fields)
+        {
+            if (KindOf(field.FieldType) == FieldKind.None)
+            {
+                return null;
+            }
+        }
+
+        return Task.Run(() => Build(type));
+    }
+
+    private enum FieldKind
+    {
+        None,
+        Value,
+        Mapped,
+        ValueArray,
+        MappedArray,
+    }
+
+    private static FieldKind KindOf(Type t) =>
+        t == typeof(string) || (t.IsValueType && !HoldsReferences(t)) ? FieldKind.Value
+        : IsMapped(t) ? FieldKind.Mapped
+        : t.IsArray && t.GetArrayRank() == 1 && t.GetElementType() is { } e && (e == typeof(string) || (e.IsValueType && !HoldsReferences(e))) ? FieldKind.ValueArray
+        : t.IsArray && t.GetArrayRank() == 1 && t.GetElementType() is { } m && IsMapped(m) ? FieldKind.MappedArray
+        : FieldKind.None;
+
+    // One compiled setter a component type whose fields can all be renewed.
+    private static Action<Component, Component, CopyRenewer> Build(Type type)
     {
         var from = Expression.Parameter(typeof(Component), "from");
         var to = Expression.Parameter(typeof(Component), "to");
@@ -235,26 +267,14 @@ internal sealed class CopyRenewer
             var source = Expression.Field(typedFrom, field);
             var target = Expression.Field(typedTo, field);
             var t = field.FieldType;
-            if (t == typeof(string) || (t.IsValueType && !HoldsReferences(t)))
+            body.Add(KindOf(t) switch
             {
-                body.Add(Expression.Assign(target, source));
-            }
-            else if (IsMapped(t))
-            {
-                body.Add(Expression.Assign(target, Expression.Call(renewer, MapMethod.MakeGenericMethod(t), source)));
-            }
-            else if (t.IsArray && t.GetArrayRank() == 1 && t.GetElementType() is { } e && (e == typeof(string) || (e.IsValueType && !HoldsReferences(e))))
-            {
-                body.Add(Expression.Assign(target, Expression.Call(ValuesMethod.MakeGenericMethod(e), source, target)));
-            }
-            else if (t.IsArray && t.GetArrayRank() == 1 && t.GetElementType() is { } m && IsMapped(m))
-            {
-                body.Add(Expression.Assign(target, Expression.Call(MappedMethod.MakeGenericMethod(m), source, target, renewer)));
-            }
-            else
-            {
-                return null;
-            }
+                FieldKind.Value => Expression.Assign(target, source),
+                FieldKind.Mapped => Expression.Assign(target, Expression.Call(renewer, MapMethod.MakeGenericMethod(t), source)),
+                FieldKind.ValueArray => Expression.Assign(target, Expression.Call(ValuesMethod.MakeGenericMethod(t.GetElementType()!), source, target)),
+                FieldKind.MappedArray => Expression.Assign(target, Expression.Call(MappedMethod.MakeGenericMethod(t.GetElementType()!), source, target, renewer)),
+                _ => throw new InvalidOperationException($"{type.Name}.{field.Name} cannot be renewed in place"),
+            });
         }
 
         return Expression.Lambda<Action<Component, Component, CopyRenewer>>(
@@ -263,11 +283,32 @@ internal sealed class CopyRenewer
 
     private static bool IsMapped(Type t) => typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
 
-    private static bool HoldsReferences(Type t) =>
-        (bool)HoldsMethod.MakeGenericMethod(t).Invoke(null, null)!;
+    // Whether a value of the type holds a reference anywhere in it, as the runtime counts them; read
+    // off the fields, since calling the runtime's own generic check through reflection compiles a stub per type.
+    private static bool HoldsReferences(Type t)
+    {
+        if (!t.IsValueType)
+        {
+            return true;
+        }
+
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer)
+        {
+            return false;
+        }
+
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!f.FieldType.IsPointer && !f.FieldType.IsFunctionPointer && HoldsReferences(f.FieldType))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static readonly MethodInfo MapMethod = typeof(CopyRenewer).GetMethod(nameof(Map), BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly MethodInfo ValuesMethod = typeof(CopyRenewer).GetMethod(nameof(Values), BindingFlags.Static | BindingFlags.NonPublic)!;
     private static readonly MethodInfo MappedMethod = typeof(CopyRenewer).GetMethod(nameof(Mapped), BindingFlags.Static | BindingFlags.NonPublic)!;
-    private static readonly MethodInfo HoldsMethod = typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!;
 }

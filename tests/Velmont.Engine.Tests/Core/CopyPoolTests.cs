@@ -90,16 +90,19 @@ public class CopyPoolTests
         pool.Return(changed);
         Assert.True(changed.IsDestroyed);
 
-        // A list field cannot be set back in place.
-        var listTemplate = new SceneObject(game, "Listed");
-        listTemplate.SetActive(false);
-        listTemplate.Add<Listed>();
-        var listPool = new CopyPool(listTemplate);
-        var listed = listPool.Take(Vector3.Zero, Quaternion.Identity);
-        listPool.Return(listed);
-        Assert.True(listed.IsDestroyed);
-        Assert.NotSame(listed, listPool.Take(Vector3.Zero, Quaternion.Identity));
-        Assert.Equal(0, listPool.SpareCount);
+        // Neither a list field nor a struct holding a string can be set back in place.
+        foreach (var kind in new[] { typeof(Listed), typeof(Paired) })
+        {
+            var listTemplate = new SceneObject(game, kind.Name);
+            listTemplate.SetActive(false);
+            listTemplate.Add(kind);
+            var listPool = new CopyPool(listTemplate);
+            var listed = listPool.Take(Vector3.Zero, Quaternion.Identity);
+            listPool.Return(listed);
+            Assert.True(listed.IsDestroyed, kind.Name);
+            Assert.NotSame(listed, listPool.Take(Vector3.Zero, Quaternion.Identity));
+            Assert.Equal(0, listPool.SpareCount);
+        }
 
         // Clearing the pool ends the ones waiting.
         var spare = pool.Take(Vector3.Zero, Quaternion.Identity);
@@ -151,5 +154,10 @@ public class CopyPoolTests
     private sealed class Listed : Component
     {
         public List<int> Items = [];
+    }
+
+    private sealed class Paired : Component
+    {
+        public (int Count, string Label) Pair = (1, "one");
     }
 }
