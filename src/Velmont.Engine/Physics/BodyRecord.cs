@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Unmanaged;
 using Velmont.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JQuaternion = Jitter2.LinearMath.JQuaternion;
@@ -23,6 +25,14 @@ internal enum BodyKind
 internal sealed class BodyRecord(JBody body, SceneObject owner, BodyKind kind)
 {
     public readonly JBody Body = body;
+
+    // The body's data in Jitter's own memory, reached without a visit to the body object; the handle never moves.
+    public readonly JHandle<RigidBodyData> Handle = body.Handle;
+
+    // Speeds squared above which Jitter's sleep check, run at the start of each step, restarts the body's sleep timer
+    // itself: a little above its thresholds, so rounding cannot put a speed on the wrong side.
+    public readonly float MovingSpeedSquared = Above(body.DeactivationThreshold.linear);
+    public readonly float TurningSpeedSquared = Above(body.DeactivationThreshold.angular);
     public readonly SceneObject Owner = owner;
     public readonly BodyKind Kind = kind;
     public ColliderList Colliders;
@@ -73,7 +83,11 @@ internal sealed class BodyRecord(JBody body, SceneObject owner, BodyKind kind)
         AppliedFreeze = false;
     }
 
+    public ref RigidBodyData Data => ref Handle.Data;
+
     public bool IsDynamic => Kind == BodyKind.Rigid && !AppliedKinematic;
+
+    private static float Above(float threshold) => (threshold * threshold * 1.01f) + 1e-6f;
 
     /// <summary>The collider whose Jitter shape is <paramref name="shape"/>.</summary>
     public Collider? ColliderOf(RigidBodyShape shape)

@@ -315,7 +315,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                ref var data = ref sr.Body.Data;
+                ref var data = ref sr.Data;
                 if (t.IsBox && other is BoxCollider
                     ? WorldBox.Overlap(in t.Volume, WorldBox.Of(other, data.Position, data.Orientation))
                     : NarrowPhase.Overlap(t.Shape, s, t.Orientation, data.Orientation, t.Position, data.Position))

@@ -952,33 +952,30 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < _movers.Count; i++)
         {
             var r = _movers[i];
-            var body = r.Body;
+            ref var data = ref r.Data;
             if (r.Following)
             {
                 // The solver moved it there by velocity, and the step put it in the broad phase there; what is left
                 // is a rounding miss, well inside the tree's margins, so the snap goes straight into the pose.
-                if (!SamePlace(body.Position, r.FollowPosition) || !SameTurn(body.Orientation, r.FollowOrientation))
+                if (!SamePlace(data.Position, r.FollowPosition) || !SameTurn(data.Orientation, r.FollowOrientation))
                 {
-                    ref var pose = ref body.Data;
-                    pose.Position = r.FollowPosition;
-                    pose.Orientation = r.FollowOrientation;
+                    data.Position = r.FollowPosition;
+                    data.Orientation = r.FollowOrientation;
                 }
             }
-            else if (r.IsDynamic && body.IsActive)
+            else if (r.IsDynamic && data.IsActive)
             {
-                WriteBack(r);
+                WriteBack(r, ref data);
             }
 
             // Pair finding reads the pose from here rather than from the Jitter body.
-            ref var data = ref body.Data;
             r.Position = data.Position;
             r.Orientation = data.Orientation;
         }
     }
 
-    private static void WriteBack(BodyRecord r)
+    private static void WriteBack(BodyRecord r, ref RigidBodyData data)
     {
-        ref var data = ref r.Body.Data;
         r.Owner.SetPose(data.Position, data.Orientation);
         r.Version = r.Owner.TransformVersion;
 

@@ -33,14 +33,20 @@ public sealed class RigidBody : Component
     /// </summary>
     public Vector3 Velocity
     {
-        get => Record is { } r ? (r.AppliedKinematic ? r.ReportedVelocity : r.Body.Velocity) : _velocity;
+        get => Record is { } r ? (r.AppliedKinematic ? r.ReportedVelocity : r.Data.Velocity) : _velocity;
         set
         {
             _velocity = value;
             if (Record is { } r && r.IsDynamic)
             {
-                r.Body.Velocity = value;
-                r.Body.SetActivationState(true);
+                ref var data = ref r.Data;
+                data.Velocity = value;
+
+                // An awake body set moving needs no wake: the step's sleep check restarts its timer at this speed.
+                if (!data.IsActive || value.LengthSquared() <= r.MovingSpeedSquared)
+                {
+                    r.Body.SetActivationState(true);
+                }
             }
         }
     }
@@ -48,20 +54,24 @@ public sealed class RigidBody : Component
     /// <summary>Angular velocity, radians per second about each world axis.</summary>
     public Vector3 AngularVelocity
     {
-        get => Record is { } r ? (r.AppliedKinematic ? r.ReportedAngularVelocity : r.Body.AngularVelocity) : _angularVelocity;
+        get => Record is { } r ? (r.AppliedKinematic ? r.ReportedAngularVelocity : r.Data.AngularVelocity) : _angularVelocity;
         set
         {
             _angularVelocity = value;
             if (Record is { } r && r.IsDynamic)
             {
-                r.Body.AngularVelocity = value;
-                r.Body.SetActivationState(true);
+                ref var data = ref r.Data;
+                data.AngularVelocity = value;
+                if (!data.IsActive || value.LengthSquared() <= r.TurningSpeedSquared)
+                {
+                    r.Body.SetActivationState(true);
+                }
             }
         }
     }
 
     /// <summary>False while the body rests and the world leaves it out of the simulation.</summary>
-    public bool IsAwake => Record is { } r && r.Body.IsActive;
+    public bool IsAwake => Record is { } r && r.Data.IsActive;
 
     /// <summary>A force applied over the next physics step (world units, newtons).</summary>
     public void AddForce(Vector3 force)

@@ -249,6 +249,44 @@ public class BodyTests
         Assert.True(game.Physics.CheckSphere(new Vector3(6f, 0.9f, 0f), 0.5f));
     }
 
+    [Theory]
+    [InlineData(0f, null)]
+    [InlineData(0.2f, null)]
+    [InlineData(0.32f, null)]
+    [InlineData(3f, null)]
+    [InlineData(null, 0f)]
+    [InlineData(null, 0.32f)]
+    [InlineData(null, 3f)]
+    public void A_body_whose_speed_is_set_every_step_never_sleeps_and_one_left_still_sleeps_until_set_moving(float? speed, float? spin)
+    {
+        using var run = TestGame.Start();
+        var game = run.Game;
+        game.Physics.Gravity = Vector3.Zero;
+        var o = Build.Box(game, "body", Vector3.Zero);
+        var rb = o.Rigid();
+        var driver = o.Add<SpeedSetter>();
+        driver.Velocity = speed is { } v ? new Vector3(v, 0f, 0f) : null;
+        driver.Spin = spin is { } w ? new Vector3(0f, w, 0f) : null;
+        for (var i = 0; i < 180; i++)
+        {
+            game.Run(1);
+            Assert.True(rb.IsAwake, $"asleep at frame {i}");
+        }
+
+        Assert.Equal((speed ?? 0f) * 3f, o.Position.X, 1);
+        driver.Enabled = false;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        game.Run(120);
+        Assert.False(rb.IsAwake);
+
+        var at = o.Position;
+        rb.Velocity = new Vector3(0f, 0f, 3f);
+        game.Run(60);
+        Assert.True(rb.IsAwake);
+        Assert.True(o.Position.Z - at.Z > 2.5f, $"went {o.Position.Z - at.Z}");
+    }
+
     [Fact]
     public void A_disposed_world_finds_nothing_and_lets_objects_go_quietly()
     {
@@ -311,5 +349,26 @@ internal sealed class KinematicMover : Component
         var dt = Game.Clock.FrameStep;
         Position += Velocity * dt;
         Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnRate * dt) * Rotation;
+    }
+}
+
+/// <summary>Sets its body's speed or spin (those given) at every physics step, as a driving component does.</summary>
+internal sealed class SpeedSetter : Component
+{
+    public Vector3? Velocity;
+    public Vector3? Spin;
+
+    protected internal override void OnPhysicsStep()
+    {
+        var rb = Get<RigidBody>()!;
+        if (Velocity is { } v)
+        {
+            rb.Velocity = v;
+        }
+
+        if (Spin is { } w)
+        {
+            rb.AngularVelocity = w;
+        }
     }
 }
