@@ -12,7 +12,9 @@ namespace Velmont.Gameplay.Cameras;
 /// Third-person camera orbiting a pivot above <see cref="target"/>: turned by the pointer or the
 /// camera stick (by the traffic kit's control mode), nearer when looking up, swaying with the
 /// target's speed, and pulled in front of colliders on <see cref="lineOfSightMask"/>.
-/// In the scene "City" it first puts the target back where the position saver left it.
+/// In the scene "City" it first puts the target back where the position saver left it. Pulled in
+/// nearer than <see cref="FigureRoom"/> (the player's back to a wall) it stops drawing
+/// <see cref="figure"/>, which would otherwise fill the view from inside the character's head.
 /// </summary>
 public sealed class PlayerCamera1 : Component
 {
@@ -22,6 +24,12 @@ public sealed class PlayerCamera1 : Component
     private const float ShoulderRoom = 0.2f;
 
     public SceneObject? target;
+
+    /// <summary>The target's drawn figure, left undrawn while the camera is squeezed up against it; optional.</summary>
+    public SceneObject? figure;
+
+    /// <summary>How near the shoulder the camera may come before the figure is left undrawn.</summary>
+    public const float FigureRoom = 0.8f;
 
     /// <summary>Bit per layer whose colliders block the view; 0 blocks nothing.</summary>
     public int lineOfSightMask;
@@ -58,6 +66,9 @@ public sealed class PlayerCamera1 : Component
     public Quaternion rotation = Quaternion.Identity;
 
     private Camera? _lens;
+    private readonly List<ShapeRenderer> _figureParts = [];
+    private readonly List<ShapeRenderer> _switchedOff = [];
+    private bool _figureHidden;
 
     /// <summary>Adds 360 below −360, then takes 360 off above 360, then clamps to [min, max].</summary>
     public static float ClampAngle(float angle, float min, float max)
@@ -93,6 +104,7 @@ public sealed class PlayerCamera1 : Component
         }
 
         _lens = Get<Camera>();
+        figure?.GetAllInChildren(_figureParts);
         Game.Input.CursorVisible = visibleMouseCursor;
         var angles = Owner.EulerAngles;
         x = angles.Y;
@@ -137,10 +149,47 @@ public sealed class PlayerCamera1 : Component
         var d = AdjustLineOfSight(shoulder, dir);
         Rotation = rotation;
         Position = shoulder + (Owner.Forward * 0.1f) + (d * dir);
+        SetFigureDrawn(d >= FigureRoom);
         // Foliage that has no collider to stop the camera is drawn see-through instead.
         if (_lens is not null)
         {
             _lens.Focus = pivot;
+        }
+    }
+
+    /// <summary>True while the camera is so near that the figure is left undrawn.</summary>
+    public bool FigureHidden => _figureHidden;
+
+    protected override void OnDisabled() => SetFigureDrawn(true);
+
+    // Only the parts this camera switched off are switched back on, so a part hidden for its own
+    // reasons stays hidden.
+    private void SetFigureDrawn(bool drawn)
+    {
+        if (drawn != _figureHidden)
+        {
+            return;
+        }
+
+        _figureHidden = !drawn;
+        if (drawn)
+        {
+            foreach (var part in _switchedOff)
+            {
+                part.Enabled = true;
+            }
+
+            _switchedOff.Clear();
+            return;
+        }
+
+        foreach (var part in _figureParts)
+        {
+            if (part.Enabled)
+            {
+                part.Enabled = false;
+                _switchedOff.Add(part);
+            }
         }
     }
 
