@@ -145,7 +145,11 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        StepCount++;
+        if (++StepCount == 1)
+        {
+            PhysicsWarmUp.Start();
+        }
+
         Sync(dt);
         _arbitersSeen.Clear();
         _world.Step(dt, multiThread: false);

@@ -1,0 +1,122 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Velmont.Engine.Physics;
+
+/// <summary>
+/// Plays a small pile of bodies in a private world of its own, once a process, on a background thread.
+/// The first time play reaches a path of the physics engine (a new pair of shapes meeting, a pile coming
+/// apart, a contact ending) that path is compiled on the spot, on the game thread, and one such frame took
+/// up to 19 ms. Reaching them here first leaves the game thread with compiled code. Worlds share nothing
+/// but the engine's id counter, and bodies are only ever compared by id, so the game plays exactly the same.
+/// </summary>
+internal static class PhysicsWarmUp
+{
+    private static int s_started;
+
+    /// <summary>Starts the warm-up unless it has already run in this process.</summary>
+    public static void Start()
+    {
+        if (Interlocked.Exchange(ref s_started, 1) != 0)
+        {
+            return;
+        }
+
+        var thread = new Thread(() => Run()) { IsBackground = true, Name = "physics warm-up", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+    }
+
+    /// <summary>The pile itself, on the caller's thread; the collision starts it saw.</summary>
+    internal static int Run()
+    {
+        try
+        {
+            return Play();
+        }
+#pragma warning disable CA1031 // A fault here must not end the game: warming is a nicety, and play is the same without it.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+            return -1;
+        }
+    }
+
+    private static int Play()
+    {
+        using var world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
+        var floor = world.CreateRigidBody();
+        floor.AddShape(new BoxShape(40f, 1f, 40f), MassInertiaUpdateMode.Preserve);
+        floor.MotionType = MotionType.Static;
+        floor.Position = new JVector(0f, -0.5f, 0f);
+
+        var contacts = 0;
+        void Touched(Arbiter a) => contacts++;
+
+        // Every kind of shape the colliders give the engine, bare and moved within their body, on one another.
+        var bodies = new List<JBody>();
+        for (var i = 0; i < 16; i++)
+        {
+            RigidBodyShape inner = (i % 3) switch
+            {
+                0 => new BoxShape(1f, 0.6f, 1.6f),
+                1 => new SphereShape(0.4f),
+                _ => new CapsuleShape(0.3f, 1f),
+            };
+            var body = world.CreateRigidBody();
+            body.AddShape(i % 4 == 3 ? new TransformedShape(inner, new JVector(0f, 0.3f, 0f)) : inner, MassInertiaUpdateMode.Preserve);
+            body.Position = new JVector((i % 4) * 0.7f, 0.6f + (i * 0.9f), (i / 4) * 0.5f);
+            body.Orientation = JQuaternion.CreateRotationY(i * 0.4f);
+            body.SetMassInertia(1f + i);
+            body.BeginCollide += Touched;
+            bodies.Add(body);
+        }
+
+        // A kinematic body sweeps through the pile.
+        var pusher = world.CreateRigidBody();
+        pusher.AddShape(new BoxShape(1f, 2f, 1f), MassInertiaUpdateMode.Preserve);
+        pusher.MotionType = MotionType.Kinematic;
+        pusher.Position = new JVector(-6f, 1f, 0.5f);
+        pusher.Velocity = new JVector(3f, 0f, 0f);
+
+        for (var step = 0; step < 240; step++)
+        {
+            world.Step(0.02f, multiThread: false);
+            if (step == 120)
+            {
+                // The pile comes apart and a body joins it again: contacts end, islands split and merge.
+                world.Remove(bodies[2]);
+                bodies[5].MotionType = MotionType.Static;
+                bodies[5].MotionType = MotionType.Dynamic;
+                bodies[7].Position = bodies[8].Position + new JVector(0f, 1f, 0f);
+            }
+
+            if (step % 8 == 0)
+            {
+                Ask(world.DynamicTree, bodies[1]);
+            }
+        }
+
+        return contacts;
+    }
+
+    // The casts and overlap tests the world's queries make.
+    private static void Ask(DynamicTree tree, JBody near)
+    {
+        var at = near.Position + new JVector(0f, 3f, 0f);
+        var down = new JVector(0f, -1f, 0f);
+        tree.RayCast(at, down, 10f, null, null, out _, out _, out _);
+        tree.SweepCastSphere(0.4f, at, down, 10f, null, null, out _, out _, out _, out _, out _);
+        tree.SweepCastCapsule(0.35f, 0.55f, JQuaternion.Identity, at, down, 10f, null, null, out _, out _, out _, out _, out _);
+        var sphere = new SphereShape(0.5f);
+        var capsule = new CapsuleShape(0.35f, 1.1f);
+        foreach (var shape in near.Shapes)
+        {
+            NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, near.Orientation, near.Position, near.Position);
+            NarrowPhase.MprEpa(capsule, shape, JQuaternion.Identity, near.Orientation, near.Position, near.Position, out _, out _, out _, out _);
+        }
+    }
+}
