@@ -18,8 +18,8 @@ namespace Velmont.Gameplay.Vehicles;
 /// The two summon buttons: <see cref="kkkm"/> brings the sports car and <see cref="mmmk"/> the
 /// helicopter beside the player, once owned and when ray probes find the space free. A refused
 /// press shows <see cref="buy"/> (not owned), <see cref="panel"/> (no room), <see cref="driving"/>
-/// (calling a vehicle from its own seat) or <see cref="street"/> (the helicopter's spot is on a lane
-/// the traffic drives) for 1 s. The car is
+/// (calling a vehicle from its own seat), <see cref="flying"/> (calling the car from the helicopter's
+/// seat) or <see cref="street"/> (the helicopter's spot is on a lane the traffic drives) for 1 s. The car is
 /// the copy a <see cref="DestroyObject"/> on <see cref="pos"/> keeps: near, it is moved; far (or
 /// gone), a fresh copy is made and an older one that still stands is left where it is. The
 /// helicopter is one object, moved however far it is.
@@ -64,6 +64,9 @@ public sealed class mask : Component
     /// <summary>Shown for 1 s when the helicopter would land on a street that traffic drives.</summary>
     public SceneObject? street;
 
+    /// <summary>Shown for 1 s when the car is called from the helicopter: it would come beside the seat, up in the air if flying.</summary>
+    public SceneObject? flying;
+
     // The layer that ray casts leave out, so the bars never block a probe of their own.
     private const int IgnoreRaycasts = 2;
 
@@ -84,6 +87,12 @@ public sealed class mask : Component
     {
         if (!Ready(heli: false, out var player))
         {
+            return;
+        }
+
+        if (Aboard())
+        {
+            Refuse(flying ?? panel);
             return;
         }
 
@@ -159,6 +168,7 @@ public sealed class mask : Component
         buy?.SetActive(false);
         driving?.SetActive(false);
         street?.SetActive(false);
+        flying?.SetActive(false);
     }
 
     protected override void OnCreated()
@@ -166,6 +176,7 @@ public sealed class mask : Component
         panel?.SetActive(false);
         driving?.SetActive(false);
         street?.SetActive(false);
+        flying?.SetActive(false);
     }
 
     protected override void OnFrame()
