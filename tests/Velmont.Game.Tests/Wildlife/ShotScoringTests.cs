@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velmont.Engine.Audio;
 using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
+using Velmont.Engine.Interface;
 using Velmont.Engine.Particles;
 using Velmont.Engine.Physics;
 using Velmont.Gameplay.Platform.Shooting;
@@ -53,10 +55,34 @@ public class ShotScoringTests
 
         world.Game.Run(170);
         Assert.True(world.Score.ShowsNotice);
-        Assert.Equal(["SCORE 30", "BEST 12 M.", "", "Ass shot 12 M.\n+20"], world.Drawn());
+        Assert.Equal(["", "SCORE 30", "BEST 12 M.", "", "Ass shot 12 M.\n+20"], world.Drawn());
         world.Game.Run(12);
         Assert.False(world.Score.ShowsNotice);
-        Assert.Equal(["SCORE 30", "BEST 12 M."], world.Drawn());
+        Assert.Equal(["", "SCORE 30", "BEST 12 M."], world.Drawn());
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(960, 540, 0.75f)]
+    [InlineData(1920, 1080, 1.5f)]
+    public void The_score_lines_sit_on_a_card_and_scale_with_the_window_like_the_hud(int width, int height, float scale)
+    {
+        using var world = new ShotWorld();
+        world.Score.Offset = new Vector2(0f, 92f);
+        ((HeadlessDevice)world.Game.Device).Screen = new ScreenSize(width, height);
+        world.Game.Run(1);
+
+        var commands = world.Game.Gui.Commands;
+        Assert.Equal(GuiCommandKind.Box, commands[0].Kind);
+        var card = commands[0].Rect;
+        var score = commands[1];
+        var best = commands[2];
+        Assert.Equal(("SCORE 0", "BEST 0 M."), (score.Text, best.Text));
+        Assert.Equal(new Rect(20f * scale, 112f * scale, 300f * scale, 40f * scale), score.Rect);
+        Assert.Equal((int)MathF.Round(35 * scale), score.FontSize);
+        Assert.Equal((int)MathF.Round(20 * scale), best.FontSize);
+        Assert.True(card.X <= score.Rect.X && card.Y <= score.Rect.Y && card.Bottom >= best.Rect.Y + (best.Rect.Height / 2f));
+        Assert.True(commands[0].Background.A > 0f);
     }
 
     [Fact]

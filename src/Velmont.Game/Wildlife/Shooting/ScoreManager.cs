@@ -7,7 +7,9 @@ namespace Velmont.Gameplay.Wildlife.Shooting;
 /// <summary>
 /// The hunting ground's score: each kill reported by a damage manager adds its worth times a factor
 /// that grows with the shot's distance, and the score, the longest killing shot and a notice of the
-/// last kill (for 3 seconds) are drawn on the screen. Nothing of it is stored.
+/// last kill (for 3 seconds) are drawn on the screen. Nothing of it is stored. The score lines sit
+/// on a pale card, as the notice does, and grow and shrink with the window like the rest of the
+/// HUD, so they stay readable over dark woods and clear of the ad buttons above them.
 /// </summary>
 public sealed class ScoreManager : Engine.Core.Component
 {
@@ -31,6 +33,7 @@ public sealed class ScoreManager : Engine.Core.Component
     private GuiStyle? _centred;
     private GuiStyle? _card;
     private GuiSkin? _styledFrom;
+    private float _styledScale;
     private string _scoreText = "SCORE 0";
     private int _scoreShown;
     private string _bestText = "BEST 0 M.";
@@ -102,7 +105,9 @@ public sealed class ScoreManager : Engine.Core.Component
             gui.Skin = skin;
         }
 
-        Styles(gui.Skin);
+        var screen = Game.Device.Screen;
+        var scale = UiElement.ScaleFor(screen);
+        Styles(gui.Skin, scale);
         if (Score != _scoreShown)
         {
             _scoreShown = Score;
@@ -116,11 +121,11 @@ public sealed class ScoreManager : Engine.Core.Component
             _bestText = string.Create(CultureInfo.InvariantCulture, $"BEST {best} M.");
         }
 
-        gui.Label(new Rect(20f + Offset.X, 20f + Offset.Y, 300f, 40f), _scoreText, _big!);
-        gui.Label(new Rect(20f + Offset.X, 60f + Offset.Y, 300f, 40f), _bestText, _small!);
+        gui.Box(Scaled(12f, 18f, 300f, 84f, scale), "", _card!);
+        gui.Label(Scaled(20f, 20f, 300f, 40f, scale), _scoreText, _big!);
+        gui.Label(Scaled(20f, 60f, 300f, 40f, scale), _bestText, _small!);
         if (showdistance)
         {
-            var screen = Game.Device.Screen;
             var notice = new Rect((screen.Width / 2f) - 150f, (screen.Height / 2f) - 50f, 300f, 100f);
             gui.Box(notice, "", _card!);
             gui.Label(notice, _noticeText, _centred!);
@@ -129,23 +134,30 @@ public sealed class ScoreManager : Engine.Core.Component
 
     private static long Floor(float distance) => (long)MathF.Floor(distance);
 
+    // A rectangle of the 1280×720 layout, moved by the scene's offset, on this screen.
+    private Rect Scaled(float x, float y, float width, float height, float scale) =>
+        new((x + Offset.X) * scale, (y + Offset.Y) * scale, width * scale, height * scale);
+
     // Its own copies of the skin's label style, so the sizes and colours set here reach no one else's labels.
-    private void Styles(GuiSkin from)
+    private void Styles(GuiSkin from, float scale)
     {
-        if (ReferenceEquals(from, _styledFrom))
+        if (ReferenceEquals(from, _styledFrom) && scale == _styledScale)
         {
             return;
         }
 
         _styledFrom = from;
-        _big = Style(from.Label, 35, TextAlign.MiddleLeft);
-        _small = Style(from.Label, 20, TextAlign.MiddleLeft);
+        _styledScale = scale;
+        _big = Style(from.Label, Size(35, scale), TextAlign.MiddleLeft);
+        _small = Style(from.Label, Size(20, scale), TextAlign.MiddleLeft);
         _centred = Style(from.Label, 35, TextAlign.Centre);
 
         // A pale card behind the notice keeps its black text readable over any ground.
         _card = from.Box.Clone();
         _card.Background = new Colour(1f, 1f, 1f, 0.45f);
     }
+
+    private static int Size(int size, float scale) => Math.Max(1, (int)MathF.Round(size * scale));
 
     private static GuiStyle Style(GuiStyle label, int size, TextAlign alignment)
     {
