@@ -297,7 +297,16 @@ public sealed class SettingsScreen : Component
     };
 
     /// <summary>A key's name as a player reads it: "W", "Left Shift", "F4".</summary>
-    public static string KeyText(InputKey key) => CultureInfo.InvariantCulture.TextInfo.ToTitleCase(key.Name);
+    // Key names are lower-case ASCII words, so title case is each word's first letter raised; done by
+    // hand, since the culture's own title casing costs milliseconds to set up on the first frame.
+    public static string KeyText(InputKey key) => string.Create(key.Name.Length, key.Name, static (text, name) =>
+    {
+        for (var i = 0; i < name.Length; i++)
+        {
+            var c = name[i];
+            text[i] = (i == 0 || name[i - 1] == ' ') && c is >= 'a' and <= 'z' ? (char)(c - ('a' - 'A')) : c;
+        }
+    });
 
     private static InputKey[] BuildKeys()
     {
