@@ -172,7 +172,7 @@ internal sealed class ObjectReader(string file, Faults faults)
                 continue;
             }
 
-            if (written.Components.Exists(c => c.Type == type))
+            if (Has(written.Components, type))
             {
                 faults.Add(file, written.Path, null, $"key \"components.{entry.Name}\" is given twice");
                 continue;
@@ -209,7 +209,7 @@ internal sealed class ObjectReader(string file, Faults faults)
                     continue;
                 }
 
-                if (component.Fields.Exists(x => x.Field == field))
+                if (Has(component.Fields, field))
                 {
                     faults.Add(file, written.Path, null, $"key \"{member}\" is given twice");
                 }
@@ -244,4 +244,31 @@ internal sealed class ObjectReader(string file, Faults faults)
         faults.Add(file, path, member, $"expected {expected}, got {Faults.Show(got)}");
 
     private static string Join(string? parent, string name) => parent is null ? name : parent + "/" + name;
+
+    // Loops rather than lambdas: a capturing lambda allocates for every component and field read.
+    private static bool Has(List<WrittenComponent> components, Type type)
+    {
+        foreach (var c in components)
+        {
+            if (c.Type == type)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Has(List<WrittenField> fields, FieldInfo field)
+    {
+        foreach (var f in fields)
+        {
+            if (f.Field == field)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

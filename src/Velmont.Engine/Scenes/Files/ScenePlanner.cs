@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using Velmont.Engine.Core;
 
@@ -162,7 +163,7 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
         node.Scale = written.Scale ?? node.Scale;
         foreach (var c in written.Components)
         {
-            var target = node.Components.Find(x => x.Type == c.Type);
+            var target = ComponentOf(node, c.Type);
             if (target is null)
             {
                 target = new NodeComponent(c.Type);
@@ -173,7 +174,7 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
             foreach (var f in c.Fields)
             {
                 var assignment = new Assignment(f.Field, f.Member, f.Value, written.File, templateRoot);
-                var at = target.Fields.FindIndex(a => a.Field == f.Field);
+                var at = IndexOf(target.Fields, f.Field);
                 if (at >= 0)
                 {
                     target.Fields[at] = assignment;
@@ -189,6 +190,34 @@ internal sealed class ScenePlanner(ContentFiles content, Faults faults)
         {
             node.Children.Add(Expand(child, node, templateRoot, isTemplateRoot: false));
         }
+    }
+
+    // Plain loops, not lambdas: these run for every placed component and field, and a capturing
+    // lambda allocates each time.
+    private static NodeComponent? ComponentOf(Node node, Type type)
+    {
+        foreach (var c in node.Components)
+        {
+            if (c.Type == type)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    private static int IndexOf(List<Assignment> fields, FieldInfo field)
+    {
+        for (var i = 0; i < fields.Count; i++)
+        {
+            if (fields[i].Field == field)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private Node NewNode(string name, Node? parent)
