@@ -36,6 +36,9 @@ internal sealed class BodyRecord(JBody body, SceneObject owner, BodyKind kind)
     public readonly SceneObject Owner = owner;
     public readonly BodyKind Kind = kind;
     public ColliderList Colliders;
+
+    // How many of the colliders sit on objects below the body's own: only theirs need noting after a write-back.
+    public int Below;
     public RigidBody? Rigid;
     public CharacterController? Controller;
     public int Version = -1;
@@ -70,6 +73,7 @@ internal sealed class BodyRecord(JBody body, SceneObject owner, BodyKind kind)
     public void Restart()
     {
         Colliders.Clear();
+        Below = 0;
         Version = -1;
         Following = false;
         SampledAt = double.NaN;

@@ -330,6 +330,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         r.Colliders.Clear();
+        r.Below = 0;
         Park(rb, r);
         for (var i = 0; i < _rehome.Count; i++)
         {
@@ -351,6 +352,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Candidates?.Drop();
         c.Body = r;
         r.Colliders.Add(c);
+        r.Below += ReferenceEquals(c.Owner, r.Owner) ? 0 : 1;
         PlaceShape(c, r);
         AttachShape(c, r);
         SetFixed(c, r.Kind == BodyKind.Static);
@@ -372,6 +374,7 @@ public sealed partial class PhysicsWorld : IDisposable
         r.Body.RemoveShape(c.Attached!, MassInertiaUpdateMode.Preserve);
         c.Attached = null;
         r.Colliders.Remove(c);
+        r.Below -= ReferenceEquals(c.Owner, r.Owner) ? 0 : 1;
         if (r.Kind == BodyKind.Static)
         {
             RemoveRecord(r);
@@ -797,7 +800,12 @@ public sealed partial class PhysicsWorld : IDisposable
                 continue;
             }
 
-            if (c.FieldsChanged() | c.Owner.TransformVersion != c.SeenVersion)
+            // A collider on the body's own object keeps its place in the body's frame while only physics moved the
+            // object (its version is the one the body last took), so the write-back need not note it.
+            var moved = ReferenceEquals(c.Owner, owner)
+                ? owner.TransformVersion != r.Version && owner.TransformVersion != c.SeenVersion
+                : c.Owner.TransformVersion != c.SeenVersion;
+            if (c.FieldsChanged() | moved)
             {
                 reshaped |= PlaceShape(c, r);
             }
@@ -984,6 +992,12 @@ public sealed partial class PhysicsWorld : IDisposable
         r.Version = r.Owner.TransformVersion;
 
         // The shapes moved with the body, so each keeps its place in the body's frame and needs no new one next step.
+        // Those on the body's own object tell that from the body's version, so only ones below are visited.
+        if (r.Below == 0)
+        {
+            return;
+        }
+
         var colliders = r.Colliders;
         for (var k = 0; k < colliders.Count; k++)
         {

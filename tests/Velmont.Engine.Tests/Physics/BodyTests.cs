@@ -191,14 +191,28 @@ public class BodyTests
         Assert.Equal(Vector3.Zero, rb.AngularVelocity);
     }
 
-    [Fact]
-    public void Object_scale_scales_the_shape()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Object_scale_scales_the_shape(bool movingBody)
     {
         using var run = TestGame.Start();
         var game = run.Game;
+        game.Physics.Gravity = Vector3.Zero;
         var o = Build.Box(game, "box", Vector3.Zero);
+        if (movingBody)
+        {
+            // Scaled after physics has written the body's pose back for a while.
+            o.Rigid().Velocity = new Vector3(0f, 0f, 0.5f);
+            game.Run(30);
+            o.Get<RigidBody>()!.Velocity = Vector3.Zero;
+            o.Position = Vector3.Zero;
+            game.Run(1);
+        }
+
         o.LocalScale = new Vector3(4f, 1f, 1f);
-        game.Run(2);
+        game.Run(1);
+        game.Physics.SyncTransforms();
 
         Assert.True(game.Physics.Raycast(new Vector3(1.9f, 5f, 0f), -Vector3.UnitY, 10f, out _));
         Assert.False(game.Physics.Raycast(new Vector3(2.1f, 5f, 0f), -Vector3.UnitY, 10f, out _));
