@@ -101,6 +101,9 @@ public sealed class PlayerCamera1 : Component
             var restored = Euler.ToRotation(new Vector3(q.X, saver.rot + 180f, q.Z));
             target.Rotation = restored;
             Rotation = restored;
+            // Used up: the record tells where the last trip home left the town, so a later arrival by
+            // another way (the island, the race) or a reload of the town starts at the town's own spot.
+            saver.saved = false;
         }
 
         _lens = Get<Camera>();

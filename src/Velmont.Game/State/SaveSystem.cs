@@ -136,7 +136,9 @@ public sealed class SaveSystem : Component
 
     protected override void OnDestroyed()
     {
-        if (saved && !IsOnDisk())
+        // A record the town has already used (saved cleared) still goes to the file when its
+        // heading changed after setPos wrote it: the next start begins from that record.
+        if ((saved || _onDisk is not null) && !IsOnDisk())
         {
             Save();
         }

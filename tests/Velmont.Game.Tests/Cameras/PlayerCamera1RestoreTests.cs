@@ -24,7 +24,7 @@ public class PlayerCamera1RestoreTests
     [InlineData("City", true, true)]
     [InlineData("Island", true, false)]
     [InlineData("City", false, false)]
-    public void The_saved_position_is_restored_only_in_City(string scene, bool saved, bool restored)
+    public void The_saved_position_is_restored_once_and_only_in_City(string scene, bool saved, bool restored)
     {
         var scenes = new CodeSceneSource().Add("City", Build).Add("Island", Build);
         var (game, scope) = TestGame.Start(new GameOptions { Seed = 1, Scenes = scenes });
@@ -45,6 +45,7 @@ public class PlayerCamera1RestoreTests
             Assert.True(Vector3.Distance(expected, player.EulerAngles) < 1e-3f, player.EulerAngles.ToString());
             Assert.Equal(270f, cam.x, 1e-3f);
             Assert.Equal(0.0871557f, cam.y, 1e-4f);
+            Assert.False(saver.saved); // used once: a later start of the town keeps its own spot
         }
         else
         {
@@ -52,6 +53,7 @@ public class PlayerCamera1RestoreTests
             Assert.Equal(Quaternion.Identity, player.Rotation);
             Assert.Equal(0f, cam.x, 1e-3f);
             Assert.Equal(10f, cam.y, 1e-3f);
+            Assert.Equal(saved, saver.saved);
         }
     }
 }

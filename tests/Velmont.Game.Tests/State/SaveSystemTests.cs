@@ -121,7 +121,7 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
-    public void The_file_is_read_at_start_up_written_by_setPos_and_at_quit_only_when_the_record_changed()
+    public void The_file_is_read_at_start_up_written_by_setPos_and_at_quit_only_when_the_record_changed_even_once_used()
     {
         _world.Start();
         _world.Quit();
@@ -132,6 +132,7 @@ public sealed class SaveSystemTests : IDisposable
         saver.level = "City";
         saver.setPos(10f, 1f, 2f);
         (saver.rot, saver.saved) = (90f, true); // a portal sets the heading after the position
+        saver.saved = false; // the town puts the player back and uses the record up
         Assert.Equal(0f, NrbfReader.Read(File.ReadAllBytes(_world.FilePath)).r);
         _world.Quit();
         var written = File.ReadAllBytes(_world.FilePath);
