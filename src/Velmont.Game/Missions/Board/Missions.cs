@@ -25,8 +25,11 @@ public sealed class Missions : RouteMission
     /// <summary>The reward panel's pay button of each job, offered only while that job is not done.</summary>
     public SceneObject? Take1, Take2, Take3;
 
-    /// <summary>Shown on the reward panel in place of the buttons once every job is done.</summary>
-    public SceneObject? AllDone;
+    /// <summary>The panels' words about choosing a job, shown only while a job is left.</summary>
+    public List<SceneObject> WhileJobsLeft = [];
+
+    /// <summary>Shown in their place once every job is done.</summary>
+    public List<SceneObject> OnceAllDone = [];
 
     protected override SceneObject? CounterPanel => CheckpointPanel;
 
@@ -48,6 +51,15 @@ public sealed class Missions : RouteMission
 
     public void GetReward3() => Pay(3, 25000);
 
+    /// <summary>Puts the route away unpaid, for the panel at its end once no job is left to pay.</summary>
+    public void EndRoute()
+    {
+        ShowMarkersLeft(0);
+        HideRoute();
+        RewardPanel?.SetActive(false);
+        ResetCounter();
+    }
+
     protected override void OnFirstFrame()
     {
         var store = Store;
@@ -61,10 +73,10 @@ public sealed class Missions : RouteMission
         }
     }
 
-    // Each job pays once: the panel, shared by the three, offers only the jobs still to do.
+    // Each job pays once: the panels, shared by the three, offer only the jobs still to do.
     protected override void OnFrame()
     {
-        if (RewardPanel is not { ActiveSelf: true })
+        if (RewardPanel is not { ActiveSelf: true } && InfoPanel is not { ActiveSelf: true })
         {
             return;
         }
@@ -75,32 +87,47 @@ public sealed class Missions : RouteMission
         {
             var open = Flag(store, n) == 0;
             left |= open;
-            if (TakeOf(n) is { } button && button.ActiveSelf != open)
-            {
-                button.SetActive(open);
-            }
+            ShowIf(TakeOf(n), open);
         }
 
-        if (AllDone is { } done && done.ActiveSelf == left)
+        for (var i = 0; i < WhileJobsLeft.Count; i++)
         {
-            done.SetActive(!left);
+            ShowIf(WhileJobsLeft[i], left);
+        }
+
+        for (var i = 0; i < OnceAllDone.Count; i++)
+        {
+            ShowIf(OnceAllDone[i], !left);
+        }
+    }
+
+    private static void ShowIf(SceneObject? item, bool shown)
+    {
+        if (item is not null && item.ActiveSelf != shown)
+        {
+            item.SetActive(shown);
         }
     }
 
     private static int Flag(MoneySave? store, int n) => store is null ? 0 : MissionFlags.Get(store, n);
 
-    // The markers of the other two come back unless done; the one just paid stays hidden.
-    private void Pay(int number, int reward)
+    // The markers of the jobs not done come back, all but the one just paid.
+    private void ShowMarkersLeft(int paid)
     {
         var store = Store;
         for (var n = 1; n <= 3; n++)
         {
-            if (n != number && Flag(store, n) == 0)
+            if (n != paid && Flag(store, n) == 0)
             {
                 MarkerOf(n)?.SetActive(true);
             }
         }
+    }
 
+    private void Pay(int number, int reward)
+    {
+        var store = Store;
+        ShowMarkersLeft(number);
         CloseRoute(SignOf(number));
         if (store is not null)
         {
