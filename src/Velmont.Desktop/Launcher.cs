@@ -136,6 +136,26 @@ internal static class Launcher
 
         using var logFile = LogFile.Open(dataFolder, LogCap, stderr.WriteLine);
         var log = new RunLog(stdout, logFile, options.Verbose);
+
+        // A start that fails tells the console once and the log too, so a player's report carries it.
+        int Fail(string line)
+        {
+            log.Fault(stderr, line);
+            return 2;
+        }
+
+        try
+        {
+            return PlayWindow(options, contentFolder, dataFolder, stdout, log, Fail);
+        }
+        catch (NoWindowException e)
+        {
+            return Fail("velmont: " + e.Message);
+        }
+    }
+
+    private static int PlayWindow(LaunchOptions options, string contentFolder, string dataFolder, TextWriter stdout, RunLog log, Func<string, int> fail)
+    {
         using var window = new GameWindow(options.Window, contentFolder, log) { Instanced = options.Instancing };
         var device = new DesktopDevice(dataFolder, log.Say);
         using var game = NewGame(options, contentFolder, device, log.Note);
@@ -143,15 +163,13 @@ internal static class Launcher
         var start = options.Scene ?? game.Table.NameAt(0);
         if (start is null)
         {
-            stderr.WriteLine("velmont: the scene table is empty");
-            return 2;
+            return fail("velmont: the scene table is empty");
         }
 
         game.LoadScene(start);
         if (game.LastSceneError is { } error)
         {
-            stderr.WriteLine("velmont: " + error);
-            return 2;
+            return fail("velmont: " + error);
         }
 
         if (options.MeasureFps is { } seconds)

@@ -106,7 +106,9 @@ public sealed class WindowTests : IDisposable
         {
             var (code, output) = Display.RunGameOnDisplay(name, "--scene", "Sandbox", "--measure-fps", "1", "--data-dir", _folder["data"]);
             Assert.True(code == 2, output);
-            Assert.StartsWith($"velmont: cannot open a window: the display \"{name}\" (DISPLAY) does not answer", Assert.Single(output.TrimEnd().Split('\n')));
+            var line = Assert.Single(output.TrimEnd().Split('\n'));
+            Assert.StartsWith($"velmont: cannot open a window: the display \"{name}\" (DISPLAY) does not answer", line);
+            Assert.Contains(line, File.ReadAllLines(Path.Combine(_folder["data"], "velmont.log")));
         }
     }
 
@@ -129,7 +131,9 @@ public sealed class WindowTests : IDisposable
         }
 
         Assert.True(code == 2, output);
-        Assert.Matches(@"^velmont: the fragment shader ""lit"" did not compile; the graphics driver says: .*error: syntax error", Assert.Single(output.TrimEnd().Split('\n')));
+        var line = Assert.Single(output.TrimEnd().Split('\n'));
+        Assert.Matches(@"^velmont: the fragment shader ""lit"" did not compile; the graphics driver says: .*error: syntax error", line);
+        Assert.Contains(line, File.ReadAllLines(Path.Combine(_folder["data"], "velmont.log")));
     }
 
     [Fact]

@@ -25,6 +25,16 @@ internal sealed class RunLog(TextWriter console, LogFile? file, bool verbose)
         }
     }
 
+    /// <summary>A line that ends the run: on the error console and in the log file.</summary>
+    public void Fault(TextWriter errors, string line)
+    {
+        lock (_lock)
+        {
+            errors.WriteLine(line);
+            file?.Write(line);
+        }
+    }
+
     /// <summary>A diagnostic line.</summary>
     public void Note(string line)
     {
