@@ -150,6 +150,63 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    // Far faces are culled: a shape its pose mirrors must still show its outside, a plane turned
+    // upside down must still show, and a cylinder's top must face up. Each is looked at while it is
+    // drawn on its own (the first frames) and once it has stood still long enough to be merged.
+    [WindowFact]
+    public void Culled_far_faces_leave_mirrored_shapes_upside_down_planes_and_cylinder_tops_showing()
+    {
+        using var content = new TempContent();
+        content.List("Faces", "Plain").Scene("Faces", FacesScene("[-2, 2, 2]")).Scene("Plain", FacesScene("[2, 2, 2]"));
+        var script = _folder["faces.scn"];
+        File.WriteAllText(script, $"""
+            load Faces
+            frames 3
+            screenshot {_folder["faces-apart.png"]}
+            frames 45
+            screenshot {_folder["faces-merged.png"]}
+            load Plain
+            frames 3
+            screenshot {_folder["plain-apart.png"]}
+            frames 45
+            screenshot {_folder["plain-merged.png"]}
+            expect scene Plain
+            """);
+
+        var (code, output) = Display.RunGame("--play", script, "--content", content.Folder, "--width", "1280", "--height", "720");
+        Assert.True(code == 0, output);
+
+        var cube = new Box(440, 285, 84, 90);
+        var sheet = new Box(745, 315, 80, 60);
+        var sky = new Box(745, 100, 80, 60);
+        foreach (var when in new[] { "apart", "merged" })
+        {
+            var faces = Png.Read(_folder[$"faces-{when}.png"]);
+
+            // A cube mirrored in x is the same cube, so it looks the same as one that is not.
+            var share = ChangedShare(faces, cube, Png.Read(_folder[$"plain-{when}.png"]), cube);
+            Assert.True(share < 0.02, $"{when}: the mirrored cube differs on {share:P0} of its pixels");
+            Assert.True(Differs(faces, sheet, sky), $"{when}: the upside-down plane does not show");
+
+            // The top of the flat cylinder, lit from above, is its own clear blue.
+            var top = faces.Pixel(640, 340);
+            Assert.True((top >> 8 & 0xff) > 180 && (top >> 24) < 120, $"{when}: the cylinder's top reads {top:x8}");
+        }
+    }
+
+    // Looking down at a box of the given scale on the left, a flat cylinder in the middle and a plane turned upside down on the right.
+    private static string FacesScene(string boxScale) => $$"""
+        {
+          "objects": [
+            { "name": "Camera", "position": [0, 12, -12], "rotation": [45, 0, 0], "components": { "Camera": { "FieldOfView": 60, "FarClip": 200 } } },
+            { "name": "Sun", "rotation": [50, -30, 0], "components": { "DirectionalLight": {}, "Atmosphere": { "FogStart": 150, "FogEnd": 200 } } },
+            { "name": "Cube", "position": [-4, 1, 0], "scale": {{boxScale}}, "components": { "ShapeRenderer": { "Shape": "Box", "Color": "#e02020" } } },
+            { "name": "Disc", "position": [0, 0.25, 0], "components": { "ShapeRenderer": { "Shape": "Cylinder", "Size": [3, 0.5, 3], "Color": "#2040e0" } } },
+            { "name": "Sheet", "position": [4, 0.5, 0], "rotation": [180, 0, 0], "components": { "ShapeRenderer": { "Shape": "Plane", "Size": [3, 1, 3], "Color": "#e0e020" } } }
+          ]
+        }
+        """;
+
     private static int DistinctColours(Png png)
     {
         var seen = new HashSet<uint>();
