@@ -5,9 +5,10 @@ using Velmont.Engine.Devices;
 using Velmont.Engine.Scenes.Files;
 using Velmont.Gameplay;
 
-// One cold start, timed from inside: the first town load of the process and, when the caller passes
-// the moment it started the process (nanoseconds since the epoch), the time from then to the end of
-// the first frame; then a second load of the town, warm, for the share that is the load's own work.
+// One cold start, timed from inside: the first town load of the process (with the methods compiled
+// and the collections made during it) and, when the caller passes the moment it started the process
+// (nanoseconds since the epoch), the time from then to the end of the first frame; then a second load
+// of the town, warm, for the share that is the load's own work.
 // Run by tools/coldstart, one fresh process a sample.
 if (args.Length is < 1 or > 2)
 {
@@ -33,11 +34,13 @@ try
 
     var jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
     var jitTime = System.Runtime.JitInfo.GetCompilationTime();
+    var collections = GC.CollectionCount(0);
     var clock = Stopwatch.StartNew();
     game.LoadScene("City");
     var load = clock.Elapsed.TotalMilliseconds;
     jitted = System.Runtime.JitInfo.GetCompiledMethodCount() - jitted;
     jitTime = System.Runtime.JitInfo.GetCompilationTime() - jitTime;
+    collections = GC.CollectionCount(0) - collections;
     if (game.LastSceneError is { } error)
     {
         Console.Error.WriteLine(error);
@@ -45,7 +48,7 @@ try
     }
 
     game.Tick(1f / 60f);
-    var line = $"town load {load.ToString("0.0", CultureInfo.InvariantCulture)} ms ({jitted} methods compiled in it, {jitTime.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture)} ms)";
+    var line = $"town load {load.ToString("0.0", CultureInfo.InvariantCulture)} ms ({jitted} methods compiled in it, {jitTime.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture)} ms; {collections} collections)";
     if (startedNs is { } ns)
     {
         var now = (DateTime.UtcNow - DateTime.UnixEpoch).Ticks * 100;

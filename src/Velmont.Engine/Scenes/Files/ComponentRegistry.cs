@@ -14,26 +14,59 @@ public static class ComponentRegistry
     private const string Prefix = "Velmont";
     private static readonly Lock Gate = new();
     private static readonly HashSet<Assembly> Scanned = [];
+    private static readonly List<Task> Pending = [];
     private static readonly Dictionary<string, List<Type>> ByName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, (Type? Type, string? Problem)> Answers = new(StringComparer.Ordinal);
     private static int s_domainCount = -1;
 
     /// <summary>
-    /// Adds the component types of an assembly whatever its name (tests, plug-ins). What the engine
-    /// learns by reflection about each new type (its moments, its fields and how scene files write
-    /// them) is worked out on a worker thread meanwhile, so the first scene load finds it ready.
+    /// Adds the component types of an assembly whatever its name (tests, plug-ins). The assembly is
+    /// scanned on a worker thread while the game starts; the first look-up waits for the scan. What
+    /// the engine learns by reflection about each new type (its moments, its fields and how scene
+    /// files write them) is then worked out on the worker too, so the first scene load finds it ready.
     /// </summary>
     public static void Register(Assembly assembly)
     {
-        var fresh = new List<Type>();
+        var scan = new Task<List<Type>>(() =>
+        {
+            var fresh = new List<Type>();
+            lock (Gate)
+            {
+                Scan(assembly, fresh);
+            }
+
+            return fresh;
+        });
         lock (Gate)
         {
-            Scan(assembly, fresh);
+            Pending.Add(scan);
         }
 
-        if (fresh.Count > 0)
+        scan.ContinueWith(static t => Learn(t.Result), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        scan.Start(TaskScheduler.Default);
+    }
+
+    // Waits for the scans of registered assemblies; one that failed throws here, once.
+    private static void AwaitScans()
+    {
+        while (true)
         {
-            Task.Run(() => Learn(fresh));
+            Task next;
+            lock (Gate)
+            {
+                if (Pending.Count == 0)
+                {
+                    return;
+                }
+
+                next = Pending[0];
+                if (next.IsCompleted)
+                {
+                    Pending.RemoveAt(0);
+                }
+            }
+
+            next.GetAwaiter().GetResult();
         }
     }
 
@@ -59,6 +92,7 @@ public static class ComponentRegistry
     /// <summary>The component type of that simple name; null with <paramref name="problem"/> set when there is none or more than one.</summary>
     public static Type? Find(string name, out string? problem)
     {
+        AwaitScans();
         lock (Gate)
         {
             if (!Answers.TryGetValue(name, out var answer))
