@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 
 namespace Velmont.Benchmarks;
 
 /// <summary>
 /// The frame-time distribution of a scripted minute of play in each gameplay scene, headless: ten
 /// seconds of play to warm up, then a minute timed frame by frame with a stopwatch. Prints a table of
-/// the mean, p99, p99.9 and slowest frame, and what the game thread allocated over the minute.
+/// the mean, p99, p99.9 and slowest frame, what the game thread allocated over the minute, and how long
+/// the game thread spent compiling code it reached for the first time (most of a process's slowest frames).
 /// Usage: <c>minute [runs] [scene ...] [--steady] [--cold] [--allocations]</c>: <c>--steady</c> plays
 /// the steady benchmark's script instead (the town on foot only), <c>--cold</c> goes over 64 MB between
 /// frames as drawing would, <c>--allocations</c> lists every frame that allocated.
@@ -57,8 +59,8 @@ internal static class PlayMinute
 
         Console.WriteLine($"Load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the start; {WorldPlay.Minute} frames of {WorldPlay.Frame * 1000f:0.00} ms game time a run.");
         Console.WriteLine();
-        Console.WriteLine("| Scene | Run | Mean | P99 | P99.9 | Max | Allocated | Collections | In it after the warm-up |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---|");
+        Console.WriteLine("| Scene | Run | Mean | P99 | P99.9 | Max | Allocated | Collections | Compiling on the game thread | In it after the warm-up |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         var times = new double[WorldPlay.Minute];
         foreach (var scene in scenes)
         {
@@ -68,14 +70,21 @@ internal static class PlayMinute
                 play.WarmUp(WarmFrames);
                 var census = play.Census();
                 var collections = GC.CollectionCount(0);
+                var compiling = TimeSpan.Zero;
+                var compiled = 0L;
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 for (var i = 0; i < times.Length; i++)
                 {
                     Sweep(sweep);
                     var before = listAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                    // Only what the frames compile: this loop's own compiling is not the game's.
+                    var jitTime = JitInfo.GetCompilationTime(currentThread: true);
+                    var jitCount = JitInfo.GetCompiledMethodCount(currentThread: true);
                     var t = Stopwatch.GetTimestamp();
                     play.Step();
                     times[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+                    compiling += JitInfo.GetCompilationTime(currentThread: true) - jitTime;
+                    compiled += JitInfo.GetCompiledMethodCount(currentThread: true) - jitCount;
                     if (listAllocations && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var bytes)
                     {
                         Console.WriteLine($"{scene} frame {i}: {bytes} B");
@@ -92,7 +101,7 @@ internal static class PlayMinute
                 var mean = times.Average();
                 Array.Sort(times);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {scene} | {run} | {mean:0.0} µs | {Rank(times, 99):0.0} µs | {Rank(times, 99.9):0.0} µs | {times[^1]:0.0} µs | {allocated:N0} B | {collections} | {census} |"));
+                    $"| {scene} | {run} | {mean:0.0} µs | {Rank(times, 99):0.0} µs | {Rank(times, 99.9):0.0} µs | {times[^1]:0.0} µs | {allocated:N0} B | {collections} | {compiling.TotalMilliseconds:0.0} ms, {compiled} methods | {census} |"));
             }
         }
     }
