@@ -21,6 +21,9 @@ namespace Velmont.Gameplay.State;
 [ClassSlot(SlotHolder.FirstKept)]
 public sealed class SaveSystem : Component
 {
+    /// <summary>The level whose record is the fixed place on the hill beside the town's home portal.</summary>
+    public const string HomeLevel = "ToHome1";
+
     private static readonly Vector3 ToHome1Position = new(155.1f, 20.04f, 130.2f);
     private static readonly Vector3 XxHomePosition = new(841.2722f, 1.210763f, 170.8203f);
 
@@ -44,7 +47,7 @@ public sealed class SaveSystem : Component
 
     public void setPos(float x, float y, float z)
     {
-        pos = level == "ToHome1" ? ToHome1Position : new Vector3(x + 2f, y, z);
+        pos = level == HomeLevel ? ToHome1Position : new Vector3(x + 2f, y, z);
         Save();
     }
 
