@@ -341,5 +341,6 @@ public sealed partial class Game
         Unload,
     }
 
-    private readonly record struct Request(RequestKind Kind, string Name, SceneLoad? Async);
+    // A class: a list of a struct of the engine's own would be compiled at the first load instead of sharing the framework's precompiled code.
+    private sealed record Request(RequestKind Kind, string Name, SceneLoad? Async);
 }

@@ -252,9 +252,8 @@ internal abstract class ValueReader
 
                     return new PathValue(text, relative, parts, wanted);
                 case JsonValueKind.Object:
-                    var props = json.EnumerateObject();
                     if (json.TryGetProperty("template", out var name) && name.ValueKind == JsonValueKind.String
-                        && props.Count() == 1 && ContentFiles.IsValidName(name.GetString()!))
+                        && CountOf(json) == 1 && ContentFiles.IsValidName(name.GetString()!))
                     {
                         return new TemplateValue(name.GetString()!, wanted);
                     }
@@ -264,6 +263,18 @@ internal abstract class ValueReader
                     return Fail(json, member, site);
             }
         }
+    }
+
+    // Counted by hand: the query operator boxes the enumerator and is compiled at the first load.
+    private static int CountOf(JsonElement json)
+    {
+        var count = 0;
+        foreach (var unused in json.EnumerateObject())
+        {
+            count++;
+        }
+
+        return count;
     }
 
     private sealed class ListReader(Type elementType, ValueReader items, bool isArray) : ValueReader
