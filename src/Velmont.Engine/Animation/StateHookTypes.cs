@@ -47,9 +47,12 @@ internal static class StateHookTypes
                 continue;
             }
 
+            // A full name has a dot or a plus in it unless it is the simple name: only then is the
+            // full name worth making, which costs a string for every type the first time.
+            var full = name.Contains('.') || name.Contains('+');
             foreach (var t in Core.AssemblyTypes.Of(assembly))
             {
-                if (t is { IsAbstract: false, IsInterface: false } && (t.Name == name || t.FullName == name)
+                if (t is { IsAbstract: false, IsInterface: false } && (t.Name == name || (full && t.FullName == name))
                     && typeof(IStateEntryHook).IsAssignableFrom(t) && !typeof(Core.Component).IsAssignableFrom(t)
                     && t.GetConstructor(Type.EmptyTypes) is not null)
                 {

@@ -150,6 +150,22 @@ public class AnimatorTests
         Assert.Equal(2f, a.GetFloat("entries"));
     }
 
+    [Theory]
+    [InlineData(nameof(CountingStateHook))]
+    [InlineData("Velmont.Engine.Tests.Animation." + nameof(CountingStateHook))]
+    public void A_state_hook_is_found_by_its_class_name_or_its_full_name(string hook)
+    {
+        var (game, run) = TestGame.Start();
+        using var _ = run;
+        var a = new SceneObject(game, "horse").Add<Animator>();
+        a.States.Add(new AnimatorState { Name = "Idle", Hook = hook });
+        a.Parameters.Add(new AnimatorParameter { Name = "entries", Kind = AnimatorParameterKind.Float });
+
+        game.Tick(Frame);
+
+        Assert.Equal(1f, a.GetFloat("entries"));
+    }
+
     [Fact]
     public void Showing_the_object_again_restarts_in_the_default_state_with_parameters_kept()
     {
