@@ -31,6 +31,15 @@ public sealed class PlayerCamera1 : Component
     /// <summary>How near the shoulder the camera may come before the figure is left undrawn.</summary>
     public const float FigureRoom = 0.8f;
 
+    /// <summary>
+    /// The scene's water surface, which has no collider to stop the camera: a swimmer looking up
+    /// would otherwise take the camera under it, into a screen of blue. Optional.
+    /// </summary>
+    public SceneObject? water;
+
+    /// <summary>How far above <see cref="water"/> the camera stays.</summary>
+    public const float WaterClearance = 0.25f;
+
     /// <summary>Bit per layer whose colliders block the view; 0 blocks nothing.</summary>
     public int lineOfSightMask;
 
@@ -151,7 +160,13 @@ public sealed class PlayerCamera1 : Component
         var shoulder = Shoulder(pivot);
         var d = AdjustLineOfSight(shoulder, dir);
         Rotation = rotation;
-        Position = shoulder + (Owner.Forward * 0.1f) + (d * dir);
+        var at = shoulder + (Owner.Forward * 0.1f) + (d * dir);
+        if (water is not null && at.Y < water.Position.Y + WaterClearance)
+        {
+            at.Y = water.Position.Y + WaterClearance;
+        }
+
+        Position = at;
         SetFigureDrawn(d >= FigureRoom);
         // Foliage that has no collider to stop the camera is drawn see-through instead.
         if (_lens is not null)

@@ -177,6 +177,34 @@ public class PlayerCamera1Tests
         Assert.True(Vector3.Distance(expected, cam.Owner.Position) < 1e-4f, $"camera at {cam.Owner.Position}, expected {expected}");
     }
 
+    // A swimmer held just under a water surface that has no collider, looking up: the camera comes
+    // down towards the water and stops above it, or, given no water, goes on under it.
+    [Fact]
+    public void Looking_up_from_the_water_keeps_the_camera_above_its_surface()
+    {
+        Assert.Equal(-0.35f + PlayerCamera1.WaterClearance, SwimmersCameraHeight(withWater: true), 1e-4f);
+        Assert.True(SwimmersCameraHeight(withWater: false) < -0.35f);
+    }
+
+    private static float SwimmersCameraHeight(bool withWater)
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var cam = Rig(game, Vector3.Zero);
+        cam.target!.Position = new Vector3(0f, -0.55f, 0f);
+        cam.targetOffset = new Vector3(0.35f, 1.55f, 0f);
+        cam.cameraDistance = 4f;
+        if (withWater)
+        {
+            cam.water = new SceneObject(game, "Water") { Position = new Vector3(0f, -0.35f, 0f) };
+        }
+
+        game.Run(1);
+        cam.y = -40f;
+        game.Run(Settle);
+        return cam.Owner.Position.Y;
+    }
+
     [Theory]
     [InlineData(-370f, -1000f, 1000f, -10f)]
     [InlineData(370f, -1000f, 1000f, 10f)]
