@@ -168,6 +168,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+
+        // The world is most of the frame's rasterising: under a software driver it starts now, beside the interface's submitting.
+        DriverFlush.Now();
     }
 
     private void DrawSky(Camera camera, AtmosphereSettings atmosphere, ScreenSize screen, float aspect)
