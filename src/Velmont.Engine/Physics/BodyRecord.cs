@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Unmanaged;
@@ -89,6 +90,9 @@ internal sealed class BodyRecord(JBody body, SceneObject owner, BodyKind kind)
 
     public ref RigidBodyData Data => ref Handle.Data;
 
+    /// <summary>Starts loading the body's data in Jitter's memory; see <see cref="Prefetch"/>.</summary>
+    public unsafe void PrefetchData() => Prefetch.At(Unsafe.AsPointer(ref Handle.Data));
+
     public bool IsDynamic => Kind == BodyKind.Rigid && !AppliedKinematic;
 
     private static float Above(float threshold) => (threshold * threshold * 1.01f) + 1e-6f;
@@ -136,6 +140,8 @@ internal struct ColliderList
     private List<Collider>? _rest;
 
     public readonly int Count => _first is null ? 0 : 1 + (_rest?.Count ?? 0);
+
+    public readonly Collider? First => _first;
 
     public readonly Collider this[int index] => index == 0 ? _first! : _rest![index - 1];
 

@@ -217,6 +217,12 @@ public sealed partial class PhysicsWorld
         var epoch = _candidateEpoch;
         for (var i = 0; i < _movers.Count; i++)
         {
+            if (FetchAhead(_movers, i)?.Colliders.First is { } next)
+            {
+                Prefetch.Of(next);
+                Prefetch.Of(next.Candidates);
+            }
+
             var r = _movers[i];
             var colliders = r.Colliders;
             for (var k = 0; k < colliders.Count; k++)

@@ -712,6 +712,13 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncFixed();
         for (var i = 0; i < _movers.Count; i++)
         {
+            if (FetchAhead(_movers, i) is { } r)
+            {
+                Prefetch.Of(r.Owner);
+                Prefetch.Of(r.Colliders.First);
+                Prefetch.Of(r.Rigid);
+            }
+
             SyncMover(_movers[i], dt);
         }
 
@@ -963,6 +970,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         for (var i = 0; i < _movers.Count; i++)
         {
+            if (FetchAhead(_movers, i) is { } ahead)
+            {
+                Prefetch.Of(ahead.Owner);
+                ahead.PrefetchData();
+            }
+
             var r = _movers[i];
             ref var data = ref r.Data;
             if (r.Following)
@@ -1003,6 +1016,22 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             colliders[k].SeenVersion = colliders[k].Owner.TransformVersion;
         }
+    }
+
+    /// <summary>
+    /// Fetches the record two strides ahead of <paramref name="i"/> and returns the one a stride ahead, whose record has
+    /// arrived by now, so the caller can fetch the objects it reaches through it.
+    /// </summary>
+    private static BodyRecord? FetchAhead(List<BodyRecord> movers, int i)
+    {
+        var far = i + (2 * Prefetch.Ahead);
+        if (far < movers.Count)
+        {
+            Prefetch.Of(movers[far]);
+        }
+
+        var near = i + Prefetch.Ahead;
+        return near < movers.Count ? movers[near] : null;
     }
 
     private static bool SamePlace(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-12f * (1f + b.LengthSquared());
