@@ -159,22 +159,24 @@ internal sealed class ObjectReader(string file, Faults faults)
 
         foreach (var entry in json.EnumerateObject())
         {
-            var type = ComponentRegistry.Find(entry.Name, out var problem);
+            // Each use of a property's name makes it afresh: taken once.
+            var name = entry.Name;
+            var type = ComponentRegistry.Find(name, out var problem);
             if (type is null)
             {
-                faults.Add(file, written.Path, entry.Name, problem!);
+                faults.Add(file, written.Path, name, problem!);
                 continue;
             }
 
             if (entry.Value.ValueKind != JsonValueKind.Object)
             {
-                Wrong(written.Path, entry.Name, "an object of field values", entry.Value);
+                Wrong(written.Path, name, "an object of field values", entry.Value);
                 continue;
             }
 
             if (Has(written.Components, type))
             {
-                faults.Add(file, written.Path, null, $"key \"components.{entry.Name}\" is given twice");
+                faults.Add(file, written.Path, null, $"key \"components.{name}\" is given twice");
                 continue;
             }
 
@@ -182,8 +184,9 @@ internal sealed class ObjectReader(string file, Faults faults)
             var fields = ComponentFields.Of(type);
             foreach (var f in entry.Value.EnumerateObject())
             {
-                var member = entry.Name + "." + f.Name;
-                if (f.Name == "enabled")
+                var fieldName = f.Name;
+                var member = name + "." + fieldName;
+                if (fieldName == "enabled")
                 {
                     // The component's own switch, not a field.
                     if (component.Enabled is not null)
@@ -202,7 +205,7 @@ internal sealed class ObjectReader(string file, Faults faults)
                     continue;
                 }
 
-                var field = fields.Find(f.Name);
+                var field = fields.Find(fieldName);
                 if (field is null)
                 {
                     faults.Add(file, written.Path, member, "unknown field");
