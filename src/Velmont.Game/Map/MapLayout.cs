@@ -209,7 +209,9 @@ public sealed class MapLayout
                     _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, PortalLabel(c.Owner, "Town"), MapPin.ColourOf(MapPinKind.Portal), c));
                     break;
                 case MapMarker marker:
-                    _pins.Add(new MapPin(c.Owner, marker.Owned.Length > 0 ? MapPinKind.Vehicle : marker.PinKind, marker.Label, marker.Color, c));
+                    // Always the legend's colour of its kind, so a shop never reads as a mission.
+                    var kind = marker.Owned.Length > 0 ? MapPinKind.Vehicle : marker.PinKind;
+                    _pins.Add(new MapPin(c.Owner, kind, marker.Label, MapPin.ColourOf(kind), c));
                     break;
             }
         }

@@ -1,18 +1,15 @@
 using Velmont.Engine.Core;
-using Velmont.Engine.Interface;
 
 namespace Velmont.Gameplay.Map;
 
 /// <summary>
-/// Marks its object on the map: a dot of <see cref="Color"/> named <see cref="Label"/>, drawn while
-/// the object is shown. With <see cref="Owned"/> ("ind1" the sports car, "ind2" the helicopter)
+/// Marks its object on the map: a dot named <see cref="Label"/> in the legend's colour of its kind,
+/// drawn while the object is shown. With <see cref="Owned"/> ("ind1" the sports car, "ind2" the helicopter)
 /// it shows only once that vehicle is bought.
 /// </summary>
 public sealed class MapMarker : Component
 {
     public string Label = "";
-
-    public Colour Color = new(1f, 0.85f, 0.25f);
 
     /// <summary>The progress flag that must be 1 for the marker to show; empty shows it always.</summary>
     public string Owned = "";

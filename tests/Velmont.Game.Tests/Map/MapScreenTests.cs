@@ -93,7 +93,7 @@ public class MapScreenTests
     [InlineData("Home", "Map of the home area", "To the town", null, null)]
     [InlineData("Island", "Map of the island", "Ferry to the town", "Hunting ground", null)]
     [InlineData("HuntingGround", "Map of the hunting ground", "Back to the island", null, null)]
-    public void The_title_and_the_portals_use_the_names_the_player_sees_not_the_scene_files(string scene, string heading, string a, string? b, string? c)
+    public void The_title_and_the_pins_use_the_names_and_colours_the_player_sees(string scene, string heading, string a, string? b, string? c)
     {
         using var data = new TempFolder("map");
         var (game, run) = ShippedScene.Start(scene, data);
@@ -110,6 +110,9 @@ public class MapScreenTests
             {
                 portals.Add(pin.Label);
             }
+
+            // Every pin wears its legend colour: a shop in its own colour read as a mission or a car.
+            Assert.True(pin.Color == MapPin.ColourOf(pin.Kind), $"{pin.Label} is not in the colour of its kind {pin.Kind}");
         }
 
         string[] expected = b is null ? [a] : c is null ? [a, b] : [a, b, c];
