@@ -17,7 +17,7 @@ internal sealed class CopyRenewer
     // Compiling a setter takes a good part of a millisecond, and the first ones load the expression
     // compiler: a worker compiles each as soon as a type is known to be renewable, and the first
     // renewal, frames later, finds it done.
-    private static readonly ConcurrentDictionary<Type, Task<Action<Component, Component, CopyRenewer>>?> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, Ahead<Action<Component, Component, CopyRenewer>>?> Copiers = new();
 
     private readonly List<(SceneObject From, SceneObject To)> _objects = [];
     private readonly List<(Component From, Component To)> _components = [];
@@ -75,7 +75,7 @@ internal sealed class CopyRenewer
         {
             var (from, to) = _components[i];
             to.Enabled = from.Enabled;
-            Copiers[from.GetType()]!.GetAwaiter().GetResult()(from, to, this);
+            Copiers[from.GetType()]!.Result()(from, to, this);
             if (from is RigidBody rb && to is RigidBody back)
             {
                 back.Keep(rb.PendingVelocity, rb.PendingAngularVelocity);
@@ -220,7 +220,7 @@ internal sealed class CopyRenewer
     }
 
     // Null when a field holds something that cannot be renewed in place.
-    private static Task<Action<Component, Component, CopyRenewer>>? StartBuild(Type type)
+    private static Ahead<Action<Component, Component, CopyRenewer>>? StartBuild(Type type)
     {
         foreach (var field in ComponentFields.Of(type).Fields)
         {
@@ -230,7 +230,7 @@ internal sealed class CopyRenewer
             }
         }
 
-        return Task.Run(() => Build(type));
+        return Ahead<Action<Component, Component, CopyRenewer>>.Start(() => Build(type));
     }
 
     private enum FieldKind

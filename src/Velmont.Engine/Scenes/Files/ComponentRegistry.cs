@@ -14,20 +14,20 @@ public static class ComponentRegistry
     private const string Prefix = "Velmont";
     private static readonly Lock Gate = new();
     private static readonly HashSet<Assembly> Scanned = [];
-    private static readonly List<Task> Pending = [];
+    private static readonly List<Ahead<List<Type>>> Pending = [];
     private static readonly Dictionary<string, List<Type>> ByName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, (Type? Type, string? Problem)> Answers = new(StringComparer.Ordinal);
     private static int s_domainCount = -1;
 
     /// <summary>
     /// Adds the component types of an assembly whatever its name (tests, plug-ins). The assembly is
-    /// scanned on a worker thread while the game starts; the first look-up waits for the scan. What
+    /// scanned on a worker thread while the game starts; the first look-up waits for it. What
     /// the engine learns by reflection about each new type (its moments, its fields and how scene
     /// files write them) is then worked out on the worker too, so the first scene load finds it ready.
     /// </summary>
     public static void Register(Assembly assembly)
     {
-        var scan = new Task<List<Type>>(() =>
+        var scan = new Ahead<List<Type>>(() =>
         {
             var fresh = new List<Type>();
             lock (Gate)
@@ -35,6 +35,7 @@ public static class ComponentRegistry
                 Scan(assembly, fresh);
             }
 
+            ThreadPool.UnsafeQueueUserWorkItem(static types => Learn(types), fresh, preferLocal: false);
             return fresh;
         });
         lock (Gate)
@@ -42,16 +43,16 @@ public static class ComponentRegistry
             Pending.Add(scan);
         }
 
-        scan.ContinueWith(static t => Learn(t.Result), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-        scan.Start(TaskScheduler.Default);
+        scan.Queue();
     }
 
-    // Waits for the scans of registered assemblies; one that failed throws here, once.
+    // Waits for the scans of registered assemblies, doing here any no worker has begun; one that
+    // failed throws here, once.
     private static void AwaitScans()
     {
         while (true)
         {
-            Task next;
+            Ahead<List<Type>> next;
             lock (Gate)
             {
                 if (Pending.Count == 0)
@@ -60,13 +61,13 @@ public static class ComponentRegistry
                 }
 
                 next = Pending[0];
-                if (next.IsCompleted)
+                if (next.IsDone)
                 {
                     Pending.RemoveAt(0);
                 }
             }
 
-            next.GetAwaiter().GetResult();
+            next.Result();
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Velmont.Engine.Core;
 
 namespace Velmont.Engine.Scenes.Files;
 
@@ -10,7 +11,7 @@ namespace Velmont.Engine.Scenes.Files;
 /// </summary>
 internal sealed class TemplateReads(ContentFiles content)
 {
-    private readonly ConcurrentDictionary<string, Task<TemplateRead>> _reads = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Ahead<TemplateRead>> _reads = new(StringComparer.Ordinal);
 
     /// <summary>Starts reading every template that the object, its children or its field values name.</summary>
     public void StartNamed(WrittenObject written)
@@ -34,16 +35,16 @@ internal sealed class TemplateReads(ContentFiles content)
         }
     }
 
-    /// <summary>The template as read, waiting for its read if it is still under way.</summary>
+    /// <summary>The template as read: waited for if a worker is reading it, read here if none has begun.</summary>
     public TemplateRead Take(string name)
     {
-        if (_reads.TryGetValue(name, out var task))
+        if (_reads.TryGetValue(name, out var ahead))
         {
-            return task.GetAwaiter().GetResult();
+            return ahead.Result();
         }
 
         var read = Read(name);
-        _reads.TryAdd(name, Task.FromResult(read));
+        _reads.TryAdd(name, Ahead<TemplateRead>.Done(read));
         return read;
     }
 
@@ -78,10 +79,11 @@ internal sealed class TemplateReads(ContentFiles content)
             return;
         }
 
-        var task = new Task<TemplateRead>(() => Read(name));
-        if (_reads.TryAdd(name, task))
+        // Listed before it is queued, so two threads naming it at once never read it twice.
+        var ahead = new Ahead<TemplateRead>(() => Read(name));
+        if (_reads.TryAdd(name, ahead))
         {
-            task.Start(TaskScheduler.Default);
+            ahead.Queue();
         }
     }
 
