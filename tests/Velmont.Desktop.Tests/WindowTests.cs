@@ -153,11 +153,15 @@ public sealed class WindowTests : IDisposable
     // Far faces are culled: a shape its pose mirrors must still show its outside, a plane turned
     // upside down must still show, and a cylinder's top must face up. Each is looked at while it is
     // drawn on its own (the first frames) and once it has stood still long enough to be merged.
+    // A camera inside a shape still sees its walls.
     [WindowFact]
-    public void Culled_far_faces_leave_mirrored_shapes_upside_down_planes_and_cylinder_tops_showing()
+    public void Culling_far_faces_hides_no_mirrored_shape_upside_down_plane_cylinder_top_or_wall_seen_from_inside()
     {
         using var content = new TempContent();
-        content.List("Faces", "Plain").Scene("Faces", FacesScene("[-2, 2, 2]")).Scene("Plain", FacesScene("[2, 2, 2]"));
+        content.List("Faces", "Plain", "Inside")
+            .Scene("Faces", FacesScene("[-2, 2, 2]"))
+            .Scene("Plain", FacesScene("[2, 2, 2]"))
+            .Scene("Inside", FacesScene("[2, 2, 2]", camera: "[-4, 1, 0]"));
         var script = _folder["faces.scn"];
         File.WriteAllText(script, $"""
             load Faces
@@ -170,7 +174,10 @@ public sealed class WindowTests : IDisposable
             screenshot {_folder["plain-apart.png"]}
             frames 45
             screenshot {_folder["plain-merged.png"]}
-            expect scene Plain
+            load Inside
+            frames 3
+            screenshot {_folder["inside.png"]}
+            expect scene Inside
             """);
 
         var (code, output) = Display.RunGame("--play", script, "--content", content.Folder, "--width", "1280", "--height", "720");
@@ -192,13 +199,18 @@ public sealed class WindowTests : IDisposable
             var top = faces.Pixel(640, 340);
             Assert.True((top >> 8 & 0xff) > 180 && (top >> 24) < 120, $"{when}: the cylinder's top reads {top:x8}");
         }
+
+        // A camera inside the cube sees its walls from inside, as a camera that cuts into a wall always did.
+        var inside = Png.Read(_folder["inside.png"]).Pixel(640, 360);
+        var (red, green, blue) = ((int)(inside >> 24), (int)(inside >> 16 & 0xff), (int)(inside >> 8 & 0xff));
+        Assert.True(red > green + 30 && red > blue + 30, $"from inside the cube the middle reads {inside:x8}");
     }
 
     // Looking down at a box of the given scale on the left, a flat cylinder in the middle and a plane turned upside down on the right.
-    private static string FacesScene(string boxScale) => $$"""
+    private static string FacesScene(string boxScale, string camera = "[0, 12, -12]") => $$"""
         {
           "objects": [
-            { "name": "Camera", "position": [0, 12, -12], "rotation": [45, 0, 0], "components": { "Camera": { "FieldOfView": 60, "FarClip": 200 } } },
+            { "name": "Camera", "position": {{camera}}, "rotation": [45, 0, 0], "components": { "Camera": { "FieldOfView": 60, "FarClip": 200 } } },
             { "name": "Sun", "rotation": [50, -30, 0], "components": { "DirectionalLight": {}, "Atmosphere": { "FogStart": 150, "FogEnd": 200 } } },
             { "name": "Cube", "position": [-4, 1, 0], "scale": {{boxScale}}, "components": { "ShapeRenderer": { "Shape": "Box", "Color": "#e02020" } } },
             { "name": "Disc", "position": [0, 0.25, 0], "components": { "ShapeRenderer": { "Shape": "Cylinder", "Size": [3, 0.5, 3], "Color": "#2040e0" } } },

@@ -135,8 +135,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetLight(world.MainLight, eye, atmosphere);
 
         // A closed shape's far side is always hidden by its near side: culling it spares the driver
-        // half the triangles and the pixels drawn twice.
-        Rlgl.EnableBackfaceCulling();
+        // half the triangles and the pixels drawn twice. Not while the near plane cuts into a shape,
+        // whose inside would then show what is behind it.
+        var reach = NearPlaneContact.Reach(camera, aspect);
+        if (NearPlaneContact.Any(eye, reach, _visible) || NearPlaneContact.Any(eye, reach, _areas))
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
 
         // Cars, people and trees first: they stand in front of the ground and walls drawn after them.
         foreach (var batch in _used)
