@@ -19,7 +19,8 @@ namespace Velmont.Gameplay.Vehicles;
 /// helicopter beside the player, once owned and when ray probes find the space free. A refused
 /// press shows <see cref="buy"/> (not owned), <see cref="panel"/> (no room), <see cref="driving"/>
 /// (calling a vehicle from its own seat), <see cref="flying"/> (calling the car from the helicopter's
-/// seat) or <see cref="street"/> (the helicopter's spot is on a lane the traffic drives) for 1 s. The car is
+/// seat), <see cref="wet"/> (the spot lies on the water) or <see cref="street"/> (the helicopter's
+/// spot is on a lane the traffic drives) for 1 s. The car is
 /// the copy a <see cref="DestroyObject"/> on <see cref="pos"/> keeps: near, it is moved; far (or
 /// gone), a fresh copy is made and an older one that still stands is left where it is. The
 /// helicopter is one object, moved however far it is.
@@ -36,6 +37,10 @@ public sealed class mask : Component
     public const float HeliProbeA = 13f;
 
     public const float HeliProbeB = 8f;
+
+    // The ray that looks for water under a vehicle's spot starts this far above it and reaches this far below.
+    private const float WaterProbeHeight = 3f;
+    private const float WaterProbeDepth = 10f;
 
     /// <summary>From this far (between the car's marker and the tracked player) a fresh copy is made instead of a move.</summary>
     public const float FarSummon = 130f;
@@ -63,6 +68,12 @@ public sealed class mask : Component
 
     /// <summary>Shown for 1 s when the helicopter would land on a street that traffic drives.</summary>
     public SceneObject? street;
+
+    /// <summary>The water's surface: a vehicle is never put down where the ground lies under it (the lake's floor). Optional.</summary>
+    public SceneObject? water;
+
+    /// <summary>Shown for 1 s when the vehicle's spot lies on the water.</summary>
+    public SceneObject? wet;
 
     /// <summary>Shown for 1 s when the car is called from the helicopter: it would come beside the seat, up in the air if flying.</summary>
     public SceneObject? flying;
@@ -117,6 +128,12 @@ public sealed class mask : Component
         }
 
         var spot = p + Up + Forward + (3f * diagonal);
+        if (OnWater(spot))
+        {
+            Refuse(wet ?? panel);
+            return;
+        }
+
         if (keeper.ob is { IsDestroyed: false } car && DistanceToTracked(pos, player) < FarSummon)
         {
             car.SetPose(spot, player.Rotation);
@@ -152,6 +169,12 @@ public sealed class mask : Component
         }
 
         var spot = player.Position + (2f * Up) - (3f * Right) + (5f * player.Forward);
+        if (OnWater(spot))
+        {
+            Refuse(wet ?? panel);
+            return;
+        }
+
         if (LaneClearance.HeliOnLane(Game.Slot<TrafficManager>()?.lanes, spot, player.Rotation))
         {
             Refuse(street ?? panel);
@@ -169,6 +192,7 @@ public sealed class mask : Component
         driving?.SetActive(false);
         street?.SetActive(false);
         flying?.SetActive(false);
+        wet?.SetActive(false);
     }
 
     protected override void OnCreated()
@@ -177,6 +201,7 @@ public sealed class mask : Component
         driving?.SetActive(false);
         street?.SetActive(false);
         flying?.SetActive(false);
+        wet?.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -263,6 +288,19 @@ public sealed class mask : Component
             bar.Owner.SetActive(true);
             bar.Owner.SetPose(origin + (direction * (length / 2f)), SceneObject.LookRotation(direction, Up));
         }
+    }
+
+    // Whether the first ground straight under the spot lies below the water's surface: the lake's
+    // hidden floor holds swimmers up, and would hold a car or a helicopter half under water.
+    private bool OnWater(Vector3 spot)
+    {
+        if (water is null)
+        {
+            return false;
+        }
+
+        var from = spot + (WaterProbeHeight * Up);
+        return Game.Physics.Raycast(from, -Up, WaterProbeHeight + WaterProbeDepth, out var hit) && hit.Point.Y < water.Position.Y;
     }
 
     // Whether the player sits in the helicopter.
