@@ -71,7 +71,8 @@ public static class ComponentRegistry
         }
     }
 
-    private static void Learn(List<Type> types)
+    // Runs on a bare worker, where any fault let out would end the process.
+    internal static void Learn(List<Type> types)
     {
         foreach (var t in types)
         {
@@ -83,9 +84,10 @@ public static class ComponentRegistry
                     ValueReader.For(f.FieldType);
                 }
             }
-            catch (Exception e) when (e is InvalidOperationException or TypeLoadException or MemberAccessException or NotSupportedException)
+#pragma warning disable CA1031 // Left for the load that needs the type: it fails there, naming it.
+            catch (Exception)
+#pragma warning restore CA1031
             {
-                // Left for the load that needs the type: it fails there, naming it.
             }
         }
     }

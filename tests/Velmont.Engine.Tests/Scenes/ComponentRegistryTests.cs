@@ -1,0 +1,29 @@
+using System.Reflection;
+using Velmont.Engine.Core;
+using Velmont.Engine.Scenes.Files;
+
+namespace Velmont.Engine.Tests.Scenes;
+
+public sealed class ComponentRegistryTests
+{
+    [Fact]
+    public void A_type_the_engine_cannot_learn_is_left_for_the_load_that_uses_it()
+    {
+        // Learning runs on a bare worker thread: a fault let out there would end the process.
+        var types = new List<Type> { typeof(TwoFrameMethods), typeof(FileProbe) };
+        ComponentRegistry.Learn(types);
+
+        Assert.Throws<AmbiguousMatchException>(() => ComponentType.Of(typeof(TwoFrameMethods)));
+        Assert.Contains(ComponentFields.Of(typeof(FileProbe)).Fields, f => f.Name == nameof(FileProbe.Count));
+    }
+
+    // A second method of a moment's name makes looking the moment up ambiguous.
+    private sealed class TwoFrameMethods : Component
+    {
+        protected internal override void OnFrame()
+        {
+        }
+
+        public void OnFrame(int times) => _ = times;
+    }
+}
