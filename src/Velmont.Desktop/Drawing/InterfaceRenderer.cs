@@ -36,7 +36,7 @@ internal sealed unsafe class InterfaceRenderer(FontCache fonts)
                     Raylib.DrawRectangleRec(ToRect(r), image.Color.ToRaylib());
                     break;
                 case TextLabel label:
-                    DrawText(label.Text, r, label.FontSize * scale, label.Color, label.Alignment);
+                    DrawText(label.Chars, r, label.FontSize * scale, label.Color, label.Alignment);
                     break;
                 case Button button:
                     DrawButton(button, r, scale, pointer);
@@ -130,9 +130,9 @@ internal sealed unsafe class InterfaceRenderer(FontCache fonts)
         DrawText(button.Text, r, button.FontSize * scale, button.TextColor, TextAlign.Centre);
     }
 
-    private void DrawText(string text, Rect r, float pixels, Colour colour, TextAlign align)
+    private void DrawText(ReadOnlySpan<char> text, Rect r, float pixels, Colour colour, TextAlign align)
     {
-        if (string.IsNullOrEmpty(text) || colour.A <= 0f)
+        if (text.IsEmpty || colour.A <= 0f)
         {
             return;
         }

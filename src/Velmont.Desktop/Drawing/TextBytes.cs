@@ -3,30 +3,24 @@ using System.Text;
 namespace Velmont.Desktop.Drawing;
 
 /// <summary>
-/// Zero-terminated UTF-8 copies of the texts drawn, made once per distinct text so steady frames
-/// hand the same bytes to the window without converting strings again.
+/// The zero-terminated UTF-8 form of a text for the window, written into one reused buffer that
+/// grows only when a longer text first comes, so drawing a changing label makes nothing new.
+/// The bytes are good until the next call.
 /// </summary>
 internal sealed class TextBytes
 {
-    private const int Limit = 4096;
-    private readonly Dictionary<string, byte[]> _cache = new(StringComparer.Ordinal);
+    private byte[] _bytes = new byte[256];
 
-    public byte[] Of(string text)
+    public ReadOnlySpan<byte> Of(ReadOnlySpan<char> text)
     {
-        if (_cache.TryGetValue(text, out var bytes))
+        var most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_bytes.Length < most)
         {
-            return bytes;
+            _bytes = new byte[Math.Max(most, _bytes.Length * 2)];
         }
 
-        // Texts that change all the time (a running clock) would grow this without end.
-        if (_cache.Count >= Limit)
-        {
-            _cache.Clear();
-        }
-
-        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _cache[text] = bytes;
-        return bytes;
+        var length = Encoding.UTF8.GetBytes(text, _bytes);
+        _bytes[length] = 0;
+        return _bytes.AsSpan(0, length + 1);
     }
 }

@@ -27,7 +27,7 @@ public sealed class ComponentFields
         _byName = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
         foreach (var f in Fields)
         {
-            _byName.TryAdd(f.Name, f);
+            _byName.TryAdd(f.GetCustomAttribute<FieldNameAttribute>()?.Name ?? f.Name, f);
         }
     }
 
@@ -36,6 +36,9 @@ public sealed class ComponentFields
 
     public static ComponentFields Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentFields(t));
 
-    /// <summary>The field of that exact name, or null.</summary>
+    /// <summary>Whether scripts should go through the property of the field's written name rather than the field itself.</summary>
+    public static bool Renamed(FieldInfo field) => field.IsDefined(typeof(FieldNameAttribute), inherit: false);
+
+    /// <summary>The field of that exact name (or <see cref="FieldNameAttribute"/> name), or null.</summary>
     public FieldInfo? Find(string name) => _byName.GetValueOrDefault(name);
 }

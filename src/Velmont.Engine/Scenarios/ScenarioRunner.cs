@@ -215,7 +215,7 @@ public sealed partial class ScenarioRunner
     private static (Type Type, Func<object?> Get, Action<object?> Set) Accessor(Component c, string name)
     {
         var field = ComponentFields.Of(c.GetType()).Find(name);
-        if (field is not null)
+        if (field is not null && !ComponentFields.Renamed(field))
         {
             return (field.FieldType, () => field.GetValue(c), v => field.SetValue(c, v));
         }

@@ -32,11 +32,6 @@ public sealed class DAX_MainCamera_V1Trees : Component
     /// <summary>The current orbit angle, degrees.</summary>
     public float cRotationMoment;
 
-    // The counter's text is rebuilt only when what it shows changed.
-    private string _counter = "";
-    private int _counterIndex = -1;
-    private int _counterCount = -1;
-
     public void Next()
     {
         curIndex = curIndex + 1 >= Bushes.Length ? 0 : curIndex + 1;
@@ -86,15 +81,6 @@ public sealed class DAX_MainCamera_V1Trees : Component
             return;
         }
 
-        var shown = curIndex + 1;
-        var count = Bushes.Length;
-        if (shown != _counterIndex || count != _counterCount)
-        {
-            _counterIndex = shown;
-            _counterCount = count;
-            _counter = string.Format("{0}/{1}", shown, count);
-        }
-
-        OutText.Text = _counter;
+        OutText.SetText($"{curIndex + 1}/{Bushes.Length}");
     }
 }

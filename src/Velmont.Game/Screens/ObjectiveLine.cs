@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
@@ -69,7 +68,7 @@ public sealed class ObjectiveLine : Component
         if (label is not null)
         {
             var name = nearest < names.Length ? names[nearest] : places[nearest].Name;
-            label.Text = string.Create(CultureInfo.InvariantCulture, $"{Arrows[direction]}  {name}  ·  {metres} m");
+            label.SetText($"{Arrows[direction]}  {name}  ·  {metres} m");
         }
     }
 

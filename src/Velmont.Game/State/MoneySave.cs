@@ -134,7 +134,7 @@ public sealed class MoneySave : Component
             return;
         }
 
-        textpox.Text = pox.ToString("#,##0", culture);
+        textpox.SetText(culture, $"{pox:#,##0}");
         (_shownPox, _shownCulture) = (pox, culture);
     }
 
@@ -145,7 +145,7 @@ public sealed class MoneySave : Component
             return;
         }
 
-        mistext.Text = mision.ToString(CultureInfo.InvariantCulture);
+        mistext.SetText($"{mision}");
         (_shownMision, _misionShown) = (mision, true);
     }
 

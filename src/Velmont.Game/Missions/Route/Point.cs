@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
 using Velmont.Engine.Physics;
@@ -46,7 +45,7 @@ public sealed class Point : Component
             return;
         }
 
-        text.Text = point.ToString(CultureInfo.InvariantCulture);
+        text.SetText($"{point}");
         _shown = point;
         _shownOn = text;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmont.Engine.Interface;
 
 namespace Velmont.Gameplay.Missions;
@@ -40,7 +39,7 @@ public abstract class CountdownMission(int number, int reward, int success) : Ti
         k = (int)i;
         if (text is not null && k != _shown)
         {
-            text.Text = k.ToString(CultureInfo.InvariantCulture);
+            text.SetText($"{k}");
             _shown = k;
         }
 

@@ -326,22 +326,7 @@ public sealed class PlayerDriver : Component
         }
 
         _shownSpeed = kmh;
-        speedLabel.Text = SpeedText(kmh);
-    }
-
-    private static string SpeedText(int kmh) => kmh < SpeedTexts.Length ? SpeedTexts[kmh] : kmh + " km/h";
-
-    private static readonly string[] SpeedTexts = MakeSpeedTexts(400);
-
-    private static string[] MakeSpeedTexts(int n)
-    {
-        var texts = new string[n];
-        for (var i = 0; i < n; i++)
-        {
-            texts[i] = i + " km/h";
-        }
-
-        return texts;
+        speedLabel.SetText($"{kmh} km/h");
     }
 
     private Vector3 ExitSpot(CarDrive car)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
 
@@ -23,7 +22,7 @@ public sealed class FPStext : Component
         if (text is not null && !whole.Equals(_shown))
         {
             _shown = whole;
-            text.Text = fps.ToString("0 fps", CultureInfo.InvariantCulture);
+            text.SetText($"{fps:0 fps}");
         }
     }
 }

@@ -1,0 +1,107 @@
+using System.Runtime.CompilerServices;
+
+namespace Velmont.Engine.Interface;
+
+/// <summary>
+/// Formats an interpolated label text straight into the label's spare buffer, so a changing number
+/// on screen makes no string. Culture-invariant unless a provider is given.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct LabelText
+{
+    private readonly TextLabel _label;
+    private readonly IFormatProvider? _provider;
+    private Span<char> _room;
+    private int _length;
+
+    public LabelText(int literalLength, int formattedCount, TextLabel label)
+        : this(literalLength, formattedCount, label, null)
+    {
+    }
+
+    public LabelText(int literalLength, int formattedCount, TextLabel label, IFormatProvider? provider)
+    {
+        _label = label;
+        _provider = provider ?? System.Globalization.CultureInfo.InvariantCulture;
+        _room = label.Room(0, literalLength + (formattedCount * 11));
+        _length = 0;
+    }
+
+    internal readonly int Length => _length;
+
+    public void AppendLiteral(string value) => AppendFormatted(value.AsSpan());
+
+    public void AppendFormatted(ReadOnlySpan<char> value)
+    {
+        if (value.Length > _room.Length)
+        {
+            _room = _label.Room(_length, value.Length);
+        }
+
+        value.CopyTo(_room);
+        Advance(value.Length);
+    }
+
+    public void AppendFormatted(string? value) => AppendFormatted(value.AsSpan());
+
+    public void AppendFormatted(char value)
+    {
+        if (_room.IsEmpty)
+        {
+            _room = _label.Room(_length, 1);
+        }
+
+        _room[0] = value;
+        Advance(1);
+    }
+
+    // The numbers labels show, each by name: the generic path below boxes until the runtime has
+    // optimised it, which a label that changes a few times a second may never reach.
+    public void AppendFormatted(int value) => Format(value, null);
+
+    public void AppendFormatted(int value, string? format) => Format(value, format);
+
+    public void AppendFormatted(long value) => Format(value, null);
+
+    public void AppendFormatted(long value, string? format) => Format(value, format);
+
+    public void AppendFormatted(float value) => Format(value, null);
+
+    public void AppendFormatted(float value, string? format) => Format(value, format);
+
+    public void AppendFormatted(double value) => Format(value, null);
+
+    public void AppendFormatted(double value, string? format) => Format(value, format);
+
+    public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
+
+    public void AppendFormatted<T>(T value, string? format)
+    {
+        if (value is ISpanFormattable)
+        {
+            Format((ISpanFormattable)value, format);
+            return;
+        }
+
+        // Rare on the frame path: anything else makes its string as usual.
+        AppendFormatted(value is IFormattable f ? f.ToString(format, _provider) : value?.ToString());
+    }
+
+    private void Format<T>(T value, string? format)
+        where T : ISpanFormattable
+    {
+        int written;
+        while (!value.TryFormat(_room, out written, format, _provider))
+        {
+            _room = _label.Room(_length, Math.Max(16, _room.Length * 2));
+        }
+
+        Advance(written);
+    }
+
+    private void Advance(int count)
+    {
+        _length += count;
+        _room = _room[count..];
+    }
+}

@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Numerics;
+using Velmont.Engine.Core;
+using Velmont.Engine.Interface;
+
+namespace Velmont.Engine.Tests.Interface;
+
+public class TextLabelTests
+{
+    private static TextLabel Label(Game game, string text = "Hello")
+    {
+        var label = new SceneObject(game, "Label").Add<TextLabel>();
+        label.Text = text;
+        return label;
+    }
+
+    [Fact]
+    public void Characters_given_in_any_way_read_back_as_text_and_count_as_a_change_only_when_they_differ()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var label = Label(game);
+        var version = label.TextVersion;
+
+        void Changes(string expected, bool changed)
+        {
+            Assert.Equal(expected, label.Chars.ToString());
+            Assert.Equal(expected, label.Text);
+            Assert.Equal(changed, label.TextVersion != version);
+            version = label.TextVersion;
+        }
+
+        label.SetText("Hello".AsSpan());
+        Changes("Hello", changed: false);
+        label.SetText("15 m".AsSpan());
+        Changes("15 m", changed: true);
+        label.SetText($"{15} m");
+        Changes("15 m", changed: false);
+        var name = new string('x', 300);
+        label.SetText($"↗  {name}  ·  {1234567} m");
+        Changes("↗  " + name + "  ·  1234567 m", changed: true);
+        label.SetText(CultureInfo.GetCultureInfo("de-DE"), $"{1234567:#,##0}");
+        Changes("1.234.567", changed: true);
+
+        // The same string as before the characters came must still show again.
+        label.Text = "Hello";
+        label.SetText("other".AsSpan());
+        label.Text = "Hello";
+        Changes("Hello", changed: true);
+
+        // Written straight to the field, as a scene file or a copy does.
+        label.text = "From a file";
+        Changes("From a file", changed: true);
+        label.text = null!;
+        Changes("", changed: true);
+    }
+
+    [Fact]
+    public void A_label_given_new_numbers_every_frame_makes_nothing_new_once_its_buffers_have_grown()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var label = Label(game);
+        const string Name = "Mission 1: Morning Run";
+        for (var metres = 0; metres < 200; metres++)
+        {
+            label.SetText($"{'↗'}  {Name}  ·  {metres} m");
+            label.SetText(CultureInfo.InvariantCulture, $"{metres * 1000:#,##0}");
+        }
+
+        var drawn = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var metres = 0; metres < 200; metres++)
+        {
+            label.SetText($"{'↗'}  {Name}  ·  {metres} m");
+            drawn += label.Chars.Length;
+            label.SetText(CultureInfo.InvariantCulture, $"{metres * 1000:#,##0}");
+            drawn += label.TextVersion;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(drawn > 0);
+        Assert.Equal("199,000", label.Text);
+    }
+
+    [Fact]
+    public void A_pooled_copy_given_characters_comes_back_with_the_templates_text()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var template = new SceneObject(game, "Row");
+        template.SetActive(false);
+        template.Add<TextLabel>().Text = "0 m";
+        var pool = new CopyPool(template);
+
+        var copy = pool.Take(Vector3.Zero, Quaternion.Identity);
+        var label = copy.Get<TextLabel>()!;
+        Assert.Equal("0 m", label.Text);
+        label.SetText($"{42} m");
+        Assert.Equal("42 m", label.Chars.ToString());
+        pool.Return(copy);
+
+        var again = pool.Take(Vector3.Zero, Quaternion.Identity).Get<TextLabel>()!;
+        Assert.Same(label, again);
+        Assert.Equal("0 m", again.Chars.ToString());
+        Assert.Equal("0 m", again.Text);
+    }
+}
