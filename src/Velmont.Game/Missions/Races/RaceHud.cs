@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
 using Velmont.Gameplay.Platform.CarAI;
@@ -8,7 +7,7 @@ namespace Velmont.Gameplay.Missions;
 /// <summary>
 /// The race read-out: the player's place among the cars (by how far each has come along the
 /// route), the gates passed, the speed and the time since the start, which stops at the finish.
-/// Each label's text changes only when what it shows does, from texts made once.
+/// Each label's text changes only when what it shows does; the numbers are written into the labels without making strings.
 /// </summary>
 public sealed class RaceHud : Component
 {
@@ -31,8 +30,6 @@ public sealed class RaceHud : Component
     private const int LongestLap = 600 * 10;
     private static readonly string[] Places = ["1st", "2nd", "3rd", "4th", "5th", "6th", "7th", "8th"];
     private static readonly string[] GateTexts = ["0 / 3", "1 / 3", "2 / 3", "3 / 3"];
-    private string[] _speeds = [];
-    private string[] _times = [];
     private int _place = -1;
     private int _gates = -1;
     private int _speed = -1;
@@ -59,25 +56,6 @@ public sealed class RaceHud : Component
             }
 
             return place;
-        }
-    }
-
-    /// <summary>A time in tenths of a second as the read-out shows it, "1:02.3".</summary>
-    public static string TimeText(int tenths) =>
-        string.Create(CultureInfo.InvariantCulture, $"{tenths / 600}:{tenths / 10 % 60:00}.{tenths % 10}");
-
-    protected override void OnCreated()
-    {
-        _speeds = new string[TopSpeed + 1];
-        for (var i = 0; i <= TopSpeed; i++)
-        {
-            _speeds[i] = string.Create(CultureInfo.InvariantCulture, $"{i} km/h");
-        }
-
-        _times = new string[LongestLap];
-        for (var i = 0; i < LongestLap; i++)
-        {
-            _times[i] = TimeText(i);
         }
     }
 
@@ -116,9 +94,21 @@ public sealed class RaceHud : Component
 
         Show(gates, GateTexts, passed, ref _gates);
         var kmh = player is null ? 0 : (int)MathF.Round(player.Speed * 3.6f);
-        Show(speed, _speeds, Math.Clamp(kmh, 0, TopSpeed), ref _speed);
+        kmh = Math.Clamp(kmh, 0, TopSpeed);
+        if (speed is not null && kmh != _speed)
+        {
+            _speed = kmh;
+            speed.SetText($"{kmh} km/h");
+        }
+
+        // Tenths of a second, shown "1:02.3".
         var time = _finishTime >= 0f ? _finishTime : countdown?.RaceTime ?? 0f;
-        Show(lapTime, _times, Math.Clamp((int)(time * 10f), 0, LongestLap - 1), ref _tenths);
+        var tenths = Math.Clamp((int)(time * 10f), 0, LongestLap - 1);
+        if (lapTime is not null && tenths != _tenths)
+        {
+            _tenths = tenths;
+            lapTime.SetText($"{tenths / 600}:{tenths / 10 % 60:00}.{tenths % 10}");
+        }
     }
 
     private void Stop()
