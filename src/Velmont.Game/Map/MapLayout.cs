@@ -12,7 +12,7 @@ namespace Velmont.Gameplay.Map;
 /// The map of the loaded scenes, built once: every box or cylinder broad enough to matter seen from
 /// straight above (ground, streets, lake beds, roofs) as a rectangle of its own colour, higher ones
 /// over lower ones, on the colour of the widest plane (the water), and the pins of the player, the story missions, the shops, the portals and the
-/// marked vehicles. Rectangles are in world x (east) and z (north).
+/// marked vehicles and places. Rectangles are in world x (east) and z (north).
 /// </summary>
 public sealed class MapLayout
 {

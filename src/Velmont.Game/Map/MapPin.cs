@@ -11,6 +11,9 @@ public enum MapPinKind
     Shop,
     Portal,
     Vehicle,
+
+    /// <summary>A place to go that is none of the others: the gym, the market, a meadow.</summary>
+    Place,
 }
 
 /// <summary>
@@ -23,6 +26,7 @@ public readonly record struct MapPin(SceneObject Object, MapPinKind Kind, string
     private static readonly Colour[] KindColours =
     [
         new(1f, 0.95f, 0.35f), new(0.3f, 0.85f, 1f), new(0.35f, 0.9f, 0.45f), new(0.78f, 0.45f, 1f), new(0.91f, 0.28f, 0.24f),
+        new(1f, 0.62f, 0.25f),
     ];
 
     /// <summary>The colour that stands for <paramref name="kind"/> on the map and in its legend.</summary>

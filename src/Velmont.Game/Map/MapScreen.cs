@@ -32,7 +32,7 @@ public sealed class MapScreen : Component
     private static readonly InputKey ZoomInKey = InputKey.Of("z");
     private static readonly InputKey ZoomOutKey = InputKey.Of("x");
 
-    private static readonly string[] LegendNames = ["You", "Mission", "Shop", "Portal", "Vehicle"];
+    private static readonly string[] LegendNames = ["You", "Mission", "Shop", "Portal", "Vehicle", "Place"];
 
     /// <summary>What is shown while the map is open: the backdrop, the title and the close button.</summary>
     public SceneObject? panel;

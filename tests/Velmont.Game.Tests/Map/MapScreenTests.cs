@@ -88,12 +88,15 @@ public class MapScreenTests
         Assert.Equal(1f, map.Zoom);
         Assert.Equal(1, map.Builds);
     }
+
+    // The title, the portals (by the names they float) and the places a newcomer looks for, that
+    // are neither missions, shops nor portals; every pin in its legend colour.
     [Theory]
-    [InlineData("City", "Map of the town", "Home", "Race circuit", "Ferry to the island")]
-    [InlineData("Home", "Map of the home area", "To the town", null, null)]
-    [InlineData("Island", "Map of the island", "Ferry to the town", "Hunting ground", null)]
-    [InlineData("HuntingGround", "Map of the hunting ground", "Back to the island", null, null)]
-    public void The_title_and_the_pins_use_the_names_and_colours_the_player_sees(string scene, string heading, string a, string? b, string? c)
+    [InlineData("City", "Map of the town", "Home|Race circuit|Ferry to the island", "Jogging loop|Market|Airport")]
+    [InlineData("Home", "Map of the home area", "To the town", "Gym")]
+    [InlineData("Island", "Map of the island", "Ferry to the town|Hunting ground", "")]
+    [InlineData("HuntingGround", "Map of the hunting ground", "Back to the island", "Shooting range|Deer meadow|Boar meadow")]
+    public void The_title_and_the_pins_use_the_names_and_colours_the_player_sees(string scene, string heading, string portals, string places)
     {
         using var data = new TempFolder("map");
         var (game, run) = ShippedScene.Start(scene, data);
@@ -103,20 +106,18 @@ public class MapScreenTests
         map.Open();
         game.Run(1);
 
-        var portals = new List<string>();
+        var named = new List<string>();
+        var placed = new List<string>();
         foreach (var pin in map.Layout.Pins)
         {
-            if (pin.Kind == MapPinKind.Portal)
-            {
-                portals.Add(pin.Label);
-            }
+            (pin.Kind == MapPinKind.Portal ? named : pin.Kind == MapPinKind.Place ? placed : null)?.Add(pin.Label);
 
-            // Every pin wears its legend colour: a shop in its own colour read as a mission or a car.
+            // A shop in a colour of its own read as a mission or a car.
             Assert.True(pin.Color == MapPin.ColourOf(pin.Kind), $"{pin.Label} is not in the colour of its kind {pin.Kind}");
         }
 
-        string[] expected = b is null ? [a] : c is null ? [a, b] : [a, b, c];
-        Assert.Equal(expected.Order(), portals.Order());
+        Assert.Equal(portals.Split('|').Order(), named.Order());
+        Assert.Equal(places.Split('|', StringSplitOptions.RemoveEmptyEntries).Order(), placed.Order());
         Assert.Equal(heading, game.Find("Hud/Map/Panel/Title")!.Get<TextLabel>()!.Text);
     }
 }
