@@ -53,7 +53,7 @@ internal sealed unsafe class InterfaceRenderer(FontCache fonts)
                 Raylib.DrawRectangleRec(ToRect(r), background.ToRaylib());
             }
 
-            DrawText(c.Text, r, c.FontSize, c.TextColor, c.Alignment);
+            DrawText(c.Chars.Span, r, c.FontSize, c.TextColor, c.Alignment);
         }
 
         if (game.StoreProblem is { } problem)

@@ -42,11 +42,16 @@ public sealed class Gui
 
     public void Label(Rect rect, string text) => Label(rect, text, _skin.Label);
 
-    public void Label(Rect rect, string text, GuiStyle style) => Record(GuiCommandKind.Label, rect, text, style);
+    public void Label(Rect rect, string text, GuiStyle style) => Record(GuiCommandKind.Label, rect, text.AsMemory(), style);
+
+    /// <summary>A label of characters that change often (from a <see cref="TextChars"/>), drawn without a string.</summary>
+    public void Label(Rect rect, ReadOnlyMemory<char> text, GuiStyle style) => Record(GuiCommandKind.Label, rect, text, style);
 
     public void Box(Rect rect, string text) => Box(rect, text, _skin.Box);
 
-    public void Box(Rect rect, string text, GuiStyle style) => Record(GuiCommandKind.Box, rect, text, style);
+    public void Box(Rect rect, string text, GuiStyle style) => Record(GuiCommandKind.Box, rect, text.AsMemory(), style);
+
+    public void Box(Rect rect, ReadOnlyMemory<char> text, GuiStyle style) => Record(GuiCommandKind.Box, rect, text, style);
 
     public bool Button(Rect rect, string text) => Button(rect, text, _skin.Button);
 
@@ -56,7 +61,7 @@ public sealed class Gui
     /// </summary>
     public bool Button(Rect rect, string text, GuiStyle style)
     {
-        Record(GuiCommandKind.Button, rect, text, style);
+        Record(GuiCommandKind.Button, rect, text.AsMemory(), style);
         return _input.PointerWentUp(0) && rect.Contains(_input.PointerPosition) && rect.Contains(_input.PointerDownPosition(0));
     }
 
@@ -68,7 +73,7 @@ public sealed class Gui
         Color = Colour.White;
     }
 
-    private void Record(GuiCommandKind kind, Rect rect, string text, GuiStyle style)
+    private void Record(GuiCommandKind kind, Rect rect, ReadOnlyMemory<char> text, GuiStyle style)
     {
         ArgumentNullException.ThrowIfNull(style);
         if (_count == _commands.Length)
@@ -76,6 +81,6 @@ public sealed class Gui
             Array.Resize(ref _commands, _count * 2);
         }
 
-        _commands[_count++] = new GuiCommand(kind, rect, text ?? "", style, Color, _skin.Font);
+        _commands[_count++] = new GuiCommand(kind, rect, text, style, Color, _skin.Font);
     }
 }

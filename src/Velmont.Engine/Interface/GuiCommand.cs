@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Velmont.Engine.Interface;
 
 public enum GuiCommandKind
@@ -11,14 +13,20 @@ public enum GuiCommandKind
 /// One recorded drawing call. The style is copied in when the call is made, because gameplay
 /// changes a style between calls in the same pass; colours already carry the drawing tint.
 /// </summary>
-public readonly struct GuiCommand(GuiCommandKind kind, Rect rect, string text, GuiStyle style, Colour tint, string font)
+public readonly struct GuiCommand(GuiCommandKind kind, Rect rect, ReadOnlyMemory<char> text, GuiStyle style, Colour tint, string font)
 {
     public GuiCommandKind Kind { get; } = kind;
 
     /// <summary>Pixels, top-left origin.</summary>
     public Rect Rect { get; } = rect;
 
-    public string Text { get; } = text;
+    /// <summary>The characters to draw; a text given as characters is only good for this pass.</summary>
+    public ReadOnlyMemory<char> Chars { get; } = text;
+
+    /// <summary>The text as a string, for checks: the one given, or one made from the characters.</summary>
+    public string Text => MemoryMarshal.TryGetString(Chars, out var whole, out var start, out var length) && start == 0 && length == whole.Length
+        ? whole
+        : Chars.ToString();
 
     public int FontSize { get; } = style.FontSize;
 

@@ -3,27 +3,37 @@ using System.Runtime.CompilerServices;
 namespace Velmont.Engine.Interface;
 
 /// <summary>
-/// Formats an interpolated label text straight into the label's spare buffer, so a changing number
+/// Formats an interpolated label text straight into the spare buffer of its <see cref="TextChars"/>, so a changing number
 /// on screen makes no string. Culture-invariant unless a provider is given.
 /// </summary>
 [InterpolatedStringHandler]
 public ref struct LabelText
 {
-    private readonly TextLabel _label;
+    private readonly TextChars _label;
     private readonly IFormatProvider? _provider;
     private Span<char> _room;
     private int _length;
 
     public LabelText(int literalLength, int formattedCount, TextLabel label)
-        : this(literalLength, formattedCount, label, null)
+        : this(literalLength, formattedCount, label.Buffer, null)
     {
     }
 
     public LabelText(int literalLength, int formattedCount, TextLabel label, IFormatProvider? provider)
+        : this(literalLength, formattedCount, label.Buffer, provider)
     {
-        _label = label;
+    }
+
+    public LabelText(int literalLength, int formattedCount, TextChars chars)
+        : this(literalLength, formattedCount, chars, null)
+    {
+    }
+
+    public LabelText(int literalLength, int formattedCount, TextChars chars, IFormatProvider? provider)
+    {
+        _label = chars;
         _provider = provider ?? System.Globalization.CultureInfo.InvariantCulture;
-        _room = label.Room(0, literalLength + (formattedCount * 11));
+        _room = chars.Room(0, literalLength + (formattedCount * 11));
         _length = 0;
     }
 

@@ -23,12 +23,9 @@ public sealed class TextLabel : UiElement
 
     public TextAlign Alignment = TextAlign.Centre;
 
-    private char[] _chars = [];
-    private char[] _next = [];
-    private int _length;
-    private string? _seen = "";
+    private readonly TextChars _chars = new();
+    private string? _seen;
     private bool _unmade;
-    private int _version;
 
     /// <summary>The text as a string: the stored one, or one made (once per change) from characters given since.</summary>
     public string Text
@@ -38,7 +35,7 @@ public sealed class TextLabel : UiElement
             Settle();
             if (_unmade)
             {
-                text = new string(_chars, 0, _length);
+                text = _chars.ToString();
                 _seen = text;
                 _unmade = false;
             }
@@ -59,7 +56,7 @@ public sealed class TextLabel : UiElement
         get
         {
             Settle();
-            return _chars.AsSpan(0, _length);
+            return _chars.Span;
         }
     }
 
@@ -68,24 +65,17 @@ public sealed class TextLabel : UiElement
         get
         {
             Settle();
-            return _version;
+            return _chars.Version;
         }
     }
+
+    internal TextChars Buffer => _chars;
 
     /// <summary>Shows these characters; nothing changes (and nothing is made) when they are the ones shown.</summary>
     public void SetText(ReadOnlySpan<char> chars)
     {
         Settle();
-        if (chars.SequenceEqual(_chars.AsSpan(0, _length)))
-        {
-            return;
-        }
-
-        Grow(ref _chars, chars.Length, keep: 0);
-        chars.CopyTo(_chars);
-        _length = chars.Length;
-        _unmade = true;
-        _version++;
+        _unmade |= _chars.Set(chars);
     }
 
     /// <summary>Shows the interpolated text, formatted in the invariant culture straight into the label's buffer.</summary>
@@ -95,30 +85,14 @@ public sealed class TextLabel : UiElement
     public void SetText(IFormatProvider? provider, [InterpolatedStringHandlerArgument("", nameof(provider))] ref LabelText chars) =>
         Commit(chars.Length);
 
-    // The handler's room: at least this many characters, keeping what is written.
-    internal Span<char> Room(int written, int needed)
-    {
-        Grow(ref _next, written + needed, keep: written);
-        return _next.AsSpan(written);
-    }
+    // A pooled copy has the template's string again, perhaps the very one taken in before.
+    protected internal override void OnRenewed() => Take(text);
 
-    // The handler has written its text into the spare buffer: take it when it differs.
     private void Commit(int length)
     {
         Settle();
-        if (_next.AsSpan(0, length).SequenceEqual(_chars.AsSpan(0, _length)))
-        {
-            return;
-        }
-
-        (_chars, _next) = (_next, _chars);
-        _length = length;
-        _unmade = true;
-        _version++;
+        _unmade |= _chars.Commit(length);
     }
-
-    // A pooled copy has the template's string again, perhaps the very one taken in before.
-    protected internal override void OnRenewed() => Take(text);
 
     // Takes in a string written to the field since (a scene file, a copy).
     private void Settle()
@@ -138,26 +112,6 @@ public sealed class TextLabel : UiElement
 
         _seen = given;
         _unmade = false;
-        if (given.AsSpan().SequenceEqual(_chars.AsSpan(0, _length)))
-        {
-            return;
-        }
-
-        Grow(ref _chars, given.Length, keep: 0);
-        given.CopyTo(_chars);
-        _length = given.Length;
-        _version++;
-    }
-
-    private static void Grow(ref char[] buffer, int length, int keep)
-    {
-        if (buffer.Length >= length)
-        {
-            return;
-        }
-
-        var grown = new char[Math.Max(length, Math.Max(16, buffer.Length * 2))];
-        buffer.AsSpan(0, keep).CopyTo(grown);
-        buffer = grown;
+        _chars.Set(given);
     }
 }

@@ -105,4 +105,33 @@ public class TextLabelTests
         Assert.Equal("0 m", again.Chars.ToString());
         Assert.Equal("0 m", again.Text);
     }
+
+    private sealed class ScoreDrawer : Component
+    {
+        public readonly TextChars Score = new();
+        public int Points;
+
+        protected internal override void OnDrawPass()
+        {
+            Score.Set($"SCORE {Points}");
+            Game.Gui.Label(new Rect(0, 0, 100, 20), Score.Memory, Game.Gui.Skin.Label);
+        }
+    }
+
+    [Fact]
+    public void An_immediate_mode_label_of_characters_draws_them_and_reads_back_as_text()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var drawer = new SceneObject(game, "Score").Add<ScoreDrawer>();
+        drawer.Points = 12;
+        game.Tick(TestGame.Frame);
+        var version = drawer.Score.Version;
+        game.Tick(TestGame.Frame);
+
+        var command = Assert.Single(game.Gui.Commands.ToArray());
+        Assert.Equal("SCORE 12", command.Chars.ToString());
+        Assert.Equal("SCORE 12", command.Text);
+        Assert.Equal(version, drawer.Score.Version);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmont.Engine.Audio;
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
@@ -28,7 +27,7 @@ public sealed class TimeDown : Component
     // A skin of its own, so the large font does not leak into other components' boxes.
     private readonly GuiSkin _skin = new();
     private int _shownValue = int.MinValue;
-    private string _shownText = "";
+    private readonly TextChars _shownText = new();
 
     protected override void OnFirstFrame()
     {
@@ -83,19 +82,19 @@ public sealed class TimeDown : Component
         _skin.Font = Font;
         _skin.Box.FontSize = 90;
         gui.Skin = _skin;
-        gui.Box(BoxRect, Text());
+        gui.Box(BoxRect, Text(), _skin.Box);
     }
 
-    // The text is rebuilt only when the whole number shown changes.
-    private string Text()
+    // The text is rewritten only when the whole number shown changes.
+    private ReadOnlyMemory<char> Text()
     {
         var value = (int)Math.Round(timer, MidpointRounding.AwayFromZero);
         if (value != _shownValue)
         {
             _shownValue = value;
-            _shownText = value.ToString("0", CultureInfo.InvariantCulture);
+            _shownText.Set($"{value}");
         }
 
-        return _shownText;
+        return _shownText.Memory;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Velmont.Engine.Interface;
 
@@ -27,22 +26,22 @@ public sealed class ScoreManager : Engine.Core.Component
     /// <summary>Moves the score and best-distance lines, pixels; a scene whose corner is taken by other buttons sets it.</summary>
     public Vector2 Offset;
 
-    // The texts are built when their numbers change, not every drawing pass.
+    // The texts are written when their numbers change, into buffers of their own, not every drawing pass.
     private GuiStyle? _big;
     private GuiStyle? _small;
     private GuiStyle? _centred;
     private GuiStyle? _card;
     private GuiSkin? _styledFrom;
     private float _styledScale;
-    private string _scoreText = "SCORE 0";
-    private int _scoreShown;
-    private string _bestText = "BEST 0 M.";
-    private long _bestShown;
-    private string _noticeText = "";
+    private readonly TextChars _scoreText = new();
+    private int _scoreShown = int.MinValue;
+    private readonly TextChars _bestText = new();
+    private long _bestShown = long.MinValue;
+    private readonly TextChars _noticeText = new();
 
     public bool ShowsNotice => showdistance;
 
-    public string Notice => _noticeText;
+    public string Notice => _noticeText.ToString();
 
     public int LastScore => scorePlus;
 
@@ -80,7 +79,7 @@ public sealed class ScoreManager : Engine.Core.Component
 
         showdistance = true;
         timeTemp = Game.Clock.Time;
-        _noticeText = string.Create(CultureInfo.InvariantCulture, $"{hitType} {Floor(lastestDistance)} M.\n+{scorePlus}");
+        _noticeText.Set($"{hitType} {Floor(lastestDistance)} M.\n+{scorePlus}");
     }
 
     protected override void OnFrame()
@@ -111,24 +110,24 @@ public sealed class ScoreManager : Engine.Core.Component
         if (Score != _scoreShown)
         {
             _scoreShown = Score;
-            _scoreText = string.Create(CultureInfo.InvariantCulture, $"SCORE {Score}");
+            _scoreText.Set($"SCORE {Score}");
         }
 
         var best = Floor(BestDistance);
         if (best != _bestShown)
         {
             _bestShown = best;
-            _bestText = string.Create(CultureInfo.InvariantCulture, $"BEST {best} M.");
+            _bestText.Set($"BEST {best} M.");
         }
 
         gui.Box(Scaled(12f, 18f, 300f, 84f, scale), "", _card!);
-        gui.Label(Scaled(20f, 20f, 300f, 40f, scale), _scoreText, _big!);
-        gui.Label(Scaled(20f, 60f, 300f, 40f, scale), _bestText, _small!);
+        gui.Label(Scaled(20f, 20f, 300f, 40f, scale), _scoreText.Memory, _big!);
+        gui.Label(Scaled(20f, 60f, 300f, 40f, scale), _bestText.Memory, _small!);
         if (showdistance)
         {
             var notice = new Rect((screen.Width / 2f) - 150f, (screen.Height / 2f) - 50f, 300f, 100f);
             gui.Box(notice, "", _card!);
-            gui.Label(notice, _noticeText, _centred!);
+            gui.Label(notice, _noticeText.Memory, _centred!);
         }
     }
 
