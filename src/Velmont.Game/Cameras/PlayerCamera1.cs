@@ -29,7 +29,7 @@ public sealed class PlayerCamera1 : Component
     public SceneObject? figure;
 
     /// <summary>How near the shoulder the camera may come before the figure is left undrawn.</summary>
-    public const float FigureRoom = 0.8f;
+    public const float FigureRoom = FigureHider.Room;
 
     /// <summary>
     /// The scene's water surface, which has no collider to stop the camera: a swimmer looking up
@@ -75,9 +75,7 @@ public sealed class PlayerCamera1 : Component
     public Quaternion rotation = Quaternion.Identity;
 
     private Camera? _lens;
-    private readonly List<ShapeRenderer> _figureParts = [];
-    private readonly List<ShapeRenderer> _switchedOff = [];
-    private bool _figureHidden;
+    private readonly FigureHider _figureHider = new();
 
     /// <summary>Adds 360 below −360, then takes 360 off above 360, then clamps to [min, max].</summary>
     public static float ClampAngle(float angle, float min, float max)
@@ -116,7 +114,7 @@ public sealed class PlayerCamera1 : Component
         }
 
         _lens = Get<Camera>();
-        figure?.GetAllInChildren(_figureParts);
+        _figureHider.Take(figure);
         Game.Input.CursorVisible = visibleMouseCursor;
         var angles = Owner.EulerAngles;
         x = angles.Y;
@@ -167,7 +165,7 @@ public sealed class PlayerCamera1 : Component
         }
 
         Position = at;
-        SetFigureDrawn(d >= FigureRoom);
+        _figureHider.SetDrawn(d >= FigureRoom);
         // Foliage that has no collider to stop the camera is drawn see-through instead.
         if (_lens is not null)
         {
@@ -176,40 +174,9 @@ public sealed class PlayerCamera1 : Component
     }
 
     /// <summary>True while the camera is so near that the figure is left undrawn.</summary>
-    public bool FigureHidden => _figureHidden;
+    public bool FigureHidden => _figureHider.Hidden;
 
-    protected override void OnDisabled() => SetFigureDrawn(true);
-
-    // Only the parts this camera switched off are switched back on, so a part hidden for its own
-    // reasons stays hidden.
-    private void SetFigureDrawn(bool drawn)
-    {
-        if (drawn != _figureHidden)
-        {
-            return;
-        }
-
-        _figureHidden = !drawn;
-        if (drawn)
-        {
-            foreach (var part in _switchedOff)
-            {
-                part.Enabled = true;
-            }
-
-            _switchedOff.Clear();
-            return;
-        }
-
-        foreach (var part in _figureParts)
-        {
-            if (part.Enabled)
-            {
-                part.Enabled = false;
-                _switchedOff.Add(part);
-            }
-        }
-    }
+    protected override void OnDisabled() => _figureHider.SetDrawn(true);
 
     // The pivot moved sideways by the over-the-shoulder offset, short of a collider beside it: the
     // line of sight is then cast from where the camera really is, so a wall at an angle behind the

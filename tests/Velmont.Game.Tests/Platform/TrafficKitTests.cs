@@ -85,4 +85,46 @@ public class TrafficKitTests
         game.Run(1);
         Assert.True(Vector3.Distance(behind + player.Position, walking.Owner.Position) < 1e-3f, walking.Owner.Position.ToString());
     }
+
+    [Fact]
+    public void The_walking_camera_stops_short_of_a_wall_on_its_mask_and_leaves_the_figure_undrawn_when_squeezed()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        // Heading +x: the camera wants to be 5 m behind, at x = -5.
+        var player = new SceneObject(game, "Player") { EulerAngles = new Vector3(0f, 90f, 0f) };
+        var head = Build.Child<ShapeRenderer>(player, "Head");
+        var hat = Build.Child<ShapeRenderer>(player, "Hat");
+        hat.Enabled = false;
+        var walking = new SceneObject(game, "Camera").Add<WalkingCamera>();
+        walking.Target = player;
+        walking.Figure = player;
+        walking.lineOfSightMask = (1 << 0) | (1 << 8);
+
+        // A wall on a layer outside the mask does not stop the camera.
+        var glass = Build.Box(game, "Glass", new Vector3(-3f, 2f, 0f), new Vector3(0.5f, 6f, 6f), layer: 2);
+        game.Run(1);
+        Assert.True(walking.Owner.Position.X < -4.9f, walking.Owner.Position.ToString());
+        glass.Destroy();
+
+        // A wall 2 m behind: the camera stays on this side of its face (x = -1.75), a little short of it.
+        var wall = Build.Box(game, "Wall", new Vector3(-2f, 2f, 0f), new Vector3(0.5f, 6f, 6f), layer: 8);
+        game.Run(1);
+        var x = walking.Owner.Position.X;
+        Assert.True(x > -1.75f + 0.1f && x < -1.2f, walking.Owner.Position.ToString());
+        Assert.False(walking.FigureHidden);
+        Assert.True(head.Enabled);
+
+        // Right up against the back: the figure goes undrawn; the part hidden for its own reasons stays so.
+        wall.Destroy();
+        Build.Box(game, "Close", new Vector3(-0.45f, 2f, 0f), new Vector3(0.5f, 6f, 6f), layer: 8);
+        game.Run(1);
+        Assert.True(walking.Owner.Position.X > -0.2f, walking.Owner.Position.ToString());
+        Assert.True(walking.FigureHidden);
+        Assert.False(head.Enabled);
+
+        walking.Enabled = false;
+        Assert.True(head.Enabled);
+        Assert.False(hat.Enabled);
+    }
 }

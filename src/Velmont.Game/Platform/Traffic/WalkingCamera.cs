@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Mathematics;
+using Velmont.Engine.Rendering;
 
 namespace Velmont.Gameplay.Platform.Traffic;
 
@@ -8,7 +9,9 @@ namespace Velmont.Gameplay.Platform.Traffic;
 /// The traffic kit's walking camera: keeps its object behind and above <see cref="Target"/>,
 /// smoothed, looking at a point above the target. With <see cref="FollowHeading"/> off it keeps a
 /// heading of its own instead, turned by the look input of the control mode, so a walker can turn
-/// the view and walk across it. Switched with <see cref="Component.Enabled"/>.
+/// the view and walk across it. Colliders on <see cref="lineOfSightMask"/> between the look point
+/// and the camera pull it in short of them; pulled in nearer than <see cref="FigureHider.Room"/> it
+/// leaves <see cref="Figure"/> undrawn. Switched with <see cref="Component.Enabled"/>.
 /// </summary>
 public sealed class WalkingCamera : Component
 {
@@ -32,10 +35,27 @@ public sealed class WalkingCamera : Component
     /// <summary>Degrees of turn per unit of look input, with <see cref="FollowHeading"/> off.</summary>
     public float TurnSpeed = 3f;
 
+    /// <summary>The target's drawn figure, left undrawn while the camera is squeezed up against it; optional.</summary>
+    public SceneObject? Figure;
+
+    /// <summary>Bit per layer whose colliders block the view; 0 blocks nothing.</summary>
+    public int lineOfSightMask;
+
+    /// <summary>How far short of a blocking collider the camera stays, so its near plane does not cut into it.</summary>
+    public const float WallRoom = 0.2f;
+
     private const float JumpDistance = 15f;
 
+    private readonly FigureHider _figureHider = new();
     private Vector3 _velocity;
+
+    // The smoothed place, kept apart from where the line of sight puts the camera, so the smoothing
+    // does not build up speed against a wall and fly out when the wall is passed.
+    private Vector3 _smoothed;
     private float _yaw;
+
+    /// <summary>True while the camera is so near that the figure is left undrawn.</summary>
+    public bool FigureHidden => _figureHider.Hidden;
 
     /// <summary>Where the camera wants to be this frame.</summary>
     public Vector3 WantedPosition(SceneObject target)
@@ -50,15 +70,22 @@ public sealed class WalkingCamera : Component
     // Starts in place instead of gliding in from wherever the object was.
     protected override void OnFirstFrame()
     {
+        _figureHider.Take(Figure);
         if (Target is { IsDestroyed: false } target)
         {
             _yaw = target.EulerAngles.Y;
-            Position = WantedPosition(target);
-            Owner.LookAt(target.Position + new Vector3(0f, LookHeight, 0f));
+            _smoothed = WantedPosition(target);
+            Place(target);
         }
     }
 
-    protected override void OnEnabled() => _velocity = Vector3.Zero;
+    protected override void OnEnabled()
+    {
+        _velocity = Vector3.Zero;
+        _smoothed = Position;
+    }
+
+    protected override void OnDisabled() => _figureHider.SetDrawn(true);
 
     protected override void OnAfterMovement()
     {
@@ -74,16 +101,39 @@ public sealed class WalkingCamera : Component
 
         // A target that jumped far (put somewhere else) is met at once, not chased across the world.
         var wanted = WantedPosition(target);
-        if (Vector3.DistanceSquared(Position, wanted) > JumpDistance * JumpDistance)
+        if (Vector3.DistanceSquared(_smoothed, wanted) > JumpDistance * JumpDistance)
         {
-            Position = wanted;
+            _smoothed = wanted;
             _velocity = Vector3.Zero;
         }
         else
         {
-            Position = SmoothDamp.Step(Position, wanted, ref _velocity, SmoothTime, Game.Clock.FrameStep);
+            _smoothed = SmoothDamp.Step(_smoothed, wanted, ref _velocity, SmoothTime, Game.Clock.FrameStep);
         }
 
-        Owner.LookAt(target.Position + new Vector3(0f, LookHeight, 0f));
+        Place(target);
+    }
+
+    // Puts the camera at the smoothed place, or short of the first collider between it and the look point.
+    private void Place(SceneObject target)
+    {
+        var look = target.Position + new Vector3(0f, LookHeight, 0f);
+        var at = _smoothed;
+        var away = at - look;
+        var length = away.Length();
+        var clear = length;
+        if (lineOfSightMask != 0 && length > 1e-4f)
+        {
+            var way = away / length;
+            if (Game.Physics.Raycast(look, way, length + WallRoom, out var hit, lineOfSightMask))
+            {
+                clear = MathF.Min(MathF.Max(hit.Distance - WallRoom, 0f), length);
+                at = look + (way * clear);
+            }
+        }
+
+        Position = at;
+        Owner.LookAt(look);
+        _figureHider.SetDrawn(clear >= FigureHider.Room);
     }
 }
