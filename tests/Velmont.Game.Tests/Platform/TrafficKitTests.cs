@@ -96,7 +96,8 @@ public class TrafficKitTests
         var head = Build.Child<ShapeRenderer>(player, "Head");
         var hat = Build.Child<ShapeRenderer>(player, "Hat");
         hat.Enabled = false;
-        var walking = new SceneObject(game, "Camera").Add<WalkingCamera>();
+        var lens = new SceneObject(game, "Camera").Add<Camera>();
+        var walking = lens.Owner.Add<WalkingCamera>();
         walking.Target = player;
         walking.Figure = player;
         walking.lineOfSightMask = (1 << 0) | (1 << 8);
@@ -114,6 +115,8 @@ public class TrafficKitTests
         Assert.True(x > -1.75f + 0.1f && x < -1.2f, walking.Owner.Position.ToString());
         Assert.False(walking.FigureHidden);
         Assert.True(head.Enabled);
+        // Crowns in the way of the look point fade.
+        Assert.Equal(new Vector3(0f, walking.LookHeight, 0f), lens.Focus);
 
         // Right up against the back: the figure goes undrawn; the part hidden for its own reasons stays so.
         wall.Destroy();

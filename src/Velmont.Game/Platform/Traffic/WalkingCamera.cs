@@ -47,6 +47,7 @@ public sealed class WalkingCamera : Component
     private const float JumpDistance = 15f;
 
     private readonly FigureHider _figureHider = new();
+    private Camera? _lens;
     private Vector3 _velocity;
 
     // The smoothed place, kept apart from where the line of sight puts the camera, so the smoothing
@@ -71,6 +72,7 @@ public sealed class WalkingCamera : Component
     protected override void OnFirstFrame()
     {
         _figureHider.Take(Figure);
+        _lens = Get<Camera>();
         if (Target is { IsDestroyed: false } target)
         {
             _yaw = target.EulerAngles.Y;
@@ -135,5 +137,10 @@ public sealed class WalkingCamera : Component
         Position = at;
         Owner.LookAt(look);
         _figureHider.SetDrawn(clear >= FigureHider.Room);
+        // Tree crowns have no collider to stop the camera; they are drawn see-through while in the way.
+        if (_lens is not null)
+        {
+            _lens.Focus = look;
+        }
     }
 }
