@@ -33,7 +33,8 @@ public ref struct LabelText
     {
         _label = chars;
         _provider = provider ?? System.Globalization.CultureInfo.InvariantCulture;
-        _room = chars.Room(0, literalLength + (formattedCount * 11));
+        // Room for the literal parts; the numbers take more only when they first need it.
+        _room = chars.Room(0, literalLength);
         _length = 0;
     }
 

@@ -52,6 +52,9 @@ public sealed class TextChars
         return _next.AsSpan(written);
     }
 
+    // What the handler has written so far.
+    internal ReadOnlySpan<char> Written(int length) => _next.AsSpan(0, length);
+
     // The handler has written its text into the spare buffer: take it when it differs.
     internal bool Commit(int length)
     {

@@ -25,7 +25,11 @@ public sealed class TextLabel : UiElement
 
     private readonly TextChars _chars = new();
     private string? _seen;
+
+    // Whether the characters given last are what shows (else the string does), and whether no string holds them yet.
+    private bool _fromChars;
     private bool _unmade;
+    private int _version;
 
     /// <summary>The text as a string: the stored one, or one made (once per change) from characters given since.</summary>
     public string Text
@@ -56,7 +60,7 @@ public sealed class TextLabel : UiElement
         get
         {
             Settle();
-            return _chars.Span;
+            return Shown;
         }
     }
 
@@ -65,17 +69,23 @@ public sealed class TextLabel : UiElement
         get
         {
             Settle();
-            return _chars.Version;
+            return _version;
         }
     }
 
     internal TextChars Buffer => _chars;
 
+    private ReadOnlySpan<char> Shown => _fromChars ? _chars.Span : text.AsSpan();
+
     /// <summary>Shows these characters; nothing changes (and nothing is made) when they are the ones shown.</summary>
     public void SetText(ReadOnlySpan<char> chars)
     {
         Settle();
-        _unmade |= _chars.Set(chars);
+        if (!chars.SequenceEqual(Shown))
+        {
+            _chars.Set(chars);
+            Given();
+        }
     }
 
     /// <summary>Shows the interpolated text, formatted in the invariant culture straight into the label's buffer.</summary>
@@ -91,7 +101,18 @@ public sealed class TextLabel : UiElement
     private void Commit(int length)
     {
         Settle();
-        _unmade |= _chars.Commit(length);
+        if (!_chars.Written(length).SequenceEqual(Shown))
+        {
+            _chars.Commit(length);
+            Given();
+        }
+    }
+
+    private void Given()
+    {
+        _fromChars = true;
+        _unmade = true;
+        _version++;
     }
 
     // Takes in a string written to the field since (a scene file, a copy).
@@ -110,8 +131,15 @@ public sealed class TextLabel : UiElement
             text = given = "";
         }
 
+        // What showed before: the field may already hold the new string.
+        var before = _fromChars ? _chars.Span : _seen.AsSpan();
+        if (!given.AsSpan().SequenceEqual(before))
+        {
+            _version++;
+        }
+
         _seen = given;
+        _fromChars = false;
         _unmade = false;
-        _chars.Set(given);
     }
 }
