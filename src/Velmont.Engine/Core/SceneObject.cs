@@ -11,6 +11,9 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = [];
     private readonly List<SceneObject> _children = [];
+
+    // Kept beside the list so marking a childless object dirty (most moving bodies) never touches the list.
+    private int _childCount;
     private SceneObject? _parent;
     private bool _activeSelf = true;
     private Vector3 _localPosition;
@@ -304,7 +307,7 @@ public sealed class SceneObject
 
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            _parent.RemoveChild(this);
         }
         else
         {
@@ -314,7 +317,7 @@ public sealed class SceneObject
         _parent = parent;
         if (parent is not null)
         {
-            parent._children.Add(this);
+            parent.AddChild(this);
             SetSceneRecursive(parent.Scene);
         }
         else
@@ -355,13 +358,25 @@ public sealed class SceneObject
     internal void AttachChildDirect(SceneObject child)
     {
         child._parent = this;
-        _children.Add(child);
+        AddChild(child);
     }
 
     internal void DetachFromParentDirect()
     {
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = null;
+    }
+
+    private void AddChild(SceneObject child)
+    {
+        _children.Add(child);
+        _childCount = _children.Count;
+    }
+
+    private void RemoveChild(SceneObject child)
+    {
+        _children.Remove(child);
+        _childCount = _children.Count;
     }
 
     /// <summary>Destroys the object and everything below it at the end of the frame.</summary>
@@ -553,6 +568,11 @@ public sealed class SceneObject
         if (PhysicsWatch && !PhysicsQueued)
         {
             Game.Physics.PoseChanged(this);
+        }
+
+        if (_childCount == 0)
+        {
+            return;
         }
 
         foreach (var child in _children)
