@@ -45,6 +45,12 @@ public sealed class CarLook : Component
         }
 
         paint = random.Range(0, Paints.Length);
+        if (_painted.Capacity == 0)
+        {
+            // Sized once for every body together, so choosing a larger body later does not grow it.
+            Owner.GetAllInChildren(_painted);
+        }
+
         _painted.Clear();
         (body >= 0 ? Bodies[body] : Owner).GetAllInChildren(_painted);
         foreach (var r in _painted)
