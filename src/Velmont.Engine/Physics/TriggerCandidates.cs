@@ -20,7 +20,8 @@ internal sealed class TriggerCandidates
     /// <summary>The world's epoch this was built in; a different one means it is dropped.</summary>
     public int Epoch = -1;
 
-    private Entry[] _items = [];
+    // Room for a street corner's triggers from the start: growing it later would happen mid-drive.
+    private Entry[] _items = new Entry[8];
     private int _count;
     private JVector _builtAt;
     private long _builtStep = -1;
