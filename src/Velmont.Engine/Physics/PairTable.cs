@@ -7,8 +7,10 @@ namespace Velmont.Engine.Physics;
 /// </summary>
 internal sealed class PairTable
 {
-    private readonly Dictionary<long, int> _index = [];
-    private Slot[] _slots = new Slot[16];
+    // Sized for a busy town from the start: growing either later would happen mid-drive.
+    private const int Room = 256;
+    private readonly Dictionary<long, int> _index = new(Room);
+    private Slot[] _slots = new Slot[Room];
     private int _high;
     private int _free = -1;
 

@@ -18,9 +18,10 @@ public sealed partial class PhysicsWorld
     private readonly List<JBoundingBox> _fixedChanges = [];
     private int _candidateEpoch;
     private readonly PairTable _pairs = new();
-    private readonly List<IDynamicTreeProxy> _found = [];
-    private readonly List<IDynamicTreeProxy> _foundTriggers = [];
-    private readonly List<TriggerReport> _reports = [];
+    // Sized once, so a moving trigger meeting more neighbours than before does not grow them mid-drive.
+    private readonly List<IDynamicTreeProxy> _found = new(64);
+    private readonly List<IDynamicTreeProxy> _foundTriggers = new(64);
+    private readonly List<TriggerReport> _reports = new(256);
     private readonly List<TriggerReport> _leaves = [];
     private List<TriggerReport> _pendingLeaves = [];
     private List<TriggerReport> _deliveringLeaves = [];
