@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Perfolizer.Mathematics.OutlierDetection;
 using Velmont.Engine.Core;
 using Velmont.Gameplay.Missions;
 using Velmont.Gameplay.Platform.CarAI;
@@ -13,11 +12,7 @@ namespace Velmont.Benchmarks;
 /// One frame a sample. A steady race frame should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(FrameColumns))]
-[InvocationCount(1)]
-[WarmupCount(200)]
-[IterationCount(2000)]
-[Outliers(OutlierMode.DontRemove)]
+[Config(typeof(FrameSamples))]
 public class RaceFrameBenchmarks
 {
     private const float Step = 1f / 60f;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Perfolizer.Mathematics.OutlierDetection;
 using Velmont.Engine.Core;
 using Velmont.Gameplay.Platform.Traffic;
 
@@ -14,11 +13,7 @@ namespace Velmont.Benchmarks;
 /// One frame a sample. A steady frame should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(FrameColumns))]
-[InvocationCount(1)]
-[WarmupCount(200)]
-[IterationCount(2000)]
-[Outliers(OutlierMode.DontRemove)]
+[Config(typeof(FrameSamples))]
 public class TrafficFrameBenchmarks
 {
     private const float Frame = 1f / 60f;
