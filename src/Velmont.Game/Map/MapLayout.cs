@@ -184,7 +184,7 @@ public sealed class MapLayout
         _pins.Clear();
         if (player is not null)
         {
-            _pins.Add(new MapPin(player, MapPinKind.Player, "You", MapPin.ColourOf(MapPinKind.Player), null));
+            _pins.Add(new MapPin(player, MapPinKind.Player, "You", null));
         }
 
         _components.Clear();
@@ -194,24 +194,23 @@ public sealed class MapLayout
             switch (c)
             {
                 case StoryMission mission:
-                    _pins.Add(new MapPin(c.Owner, MapPinKind.Mission, mission.Title.Length > 0 ? mission.Title : "Mission", MapPin.ColourOf(MapPinKind.Mission), c));
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Mission, mission.Title.Length > 0 ? mission.Title : "Mission", c));
                     break;
                 case LoadScene portal:
-                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, PortalLabel(c.Owner, portal.level), MapPin.ColourOf(MapPinKind.Portal), c));
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, PortalLabel(c.Owner, portal.level), c));
                     break;
                 case ReturnPortal portal:
-                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, PortalLabel(c.Owner, portal.level), MapPin.ColourOf(MapPinKind.Portal), c));
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, PortalLabel(c.Owner, portal.level), c));
                     break;
                 case LoadCity portal:
-                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, PortalLabel(c.Owner, portal.Scene), MapPin.ColourOf(MapPinKind.Portal), c));
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, PortalLabel(c.Owner, portal.Scene), c));
                     break;
                 case IslandorCity:
-                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, PortalLabel(c.Owner, "Town"), MapPin.ColourOf(MapPinKind.Portal), c));
+                    _pins.Add(new MapPin(c.Owner, MapPinKind.Portal, PortalLabel(c.Owner, "Town"), c));
                     break;
                 case MapMarker marker:
-                    // Always the legend's colour of its kind, so a shop never reads as a mission.
                     var kind = marker.Owned.Length > 0 ? MapPinKind.Vehicle : marker.PinKind;
-                    _pins.Add(new MapPin(c.Owner, kind, marker.Label, MapPin.ColourOf(kind), c));
+                    _pins.Add(new MapPin(c.Owner, kind, marker.Label, c));
                     break;
             }
         }

@@ -18,10 +18,13 @@ public enum MapPinKind
 
 /// <summary>
 /// A marked object of the map, found when the map is built; where it is, and whether it shows, is
-/// read from the object each time the map is drawn.
+/// read from the object each time the map is drawn. Its colour is always its kind's, so a shop
+/// never reads as a mission.
 /// </summary>
-public readonly record struct MapPin(SceneObject Object, MapPinKind Kind, string Label, Colour Color, Component? Source)
+public readonly record struct MapPin(SceneObject Object, MapPinKind Kind, string Label, Component? Source)
 {
+    public Colour Color => ColourOf(Kind);
+
     // In the order of the kinds: the legend and the pins found for each kind share them.
     private static readonly Colour[] KindColours =
     [
