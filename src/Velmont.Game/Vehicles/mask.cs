@@ -187,15 +187,13 @@ public sealed class mask : Component
     public IEnumerator fun()
     {
         yield return Wait.Seconds(NoticeSeconds);
-        panel?.SetActive(false);
         buy?.SetActive(false);
-        driving?.SetActive(false);
-        street?.SetActive(false);
-        flying?.SetActive(false);
-        wet?.SetActive(false);
+        HideRefusals();
     }
 
-    protected override void OnCreated()
+    protected override void OnCreated() => HideRefusals();
+
+    private void HideRefusals()
     {
         panel?.SetActive(false);
         driving?.SetActive(false);
