@@ -60,7 +60,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
         _skyGround = Raylib.GetShaderLocation(_sky, "ground");
 
+        // Every colour rides in the instances and vertices, so the material's own stays white.
         _material = Raylib.LoadMaterialDefault();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         _material.Shader = _lit.Shader;
         _scenery = new SceneryMeshes(_meshes, MirrorZ);
     }
@@ -269,7 +271,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // In the order the squares come in, near before far, so the depth test spares hidden pixels.
     private void DrawScenery(Vector3 eye, float pixelScale)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         var plain = Instance(Matrix4x4.Identity, Colour.White, false);
         foreach (var area in _areas)
         {
@@ -336,7 +337,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawOne(ShapeKind shape, Matrix4x4 instance)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         var mesh = _meshes[shape, 0];
         LastTriangles += mesh.TriangleCount;
         LastDrawCalls++;
@@ -345,7 +345,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawBatch(Batch batch)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         var mesh = _meshes[batch.Key.Mesh, batch.Key.Level];
         LastTriangles += mesh.TriangleCount * batch.Count;
         if (Instanced)
