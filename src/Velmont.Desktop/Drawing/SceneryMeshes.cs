@@ -38,7 +38,7 @@ internal sealed unsafe class SceneryMeshes : IDisposable
     }
 
     /// <summary>The meshes of <paramref name="area"/> at the level its nearest round shape needs from <paramref name="eye"/>.</summary>
-    public List<Mesh> For(SceneryArea area, Vector3 eye, float pixelScale, out int level)
+    public List<Mesh> For(SceneryArea area, Vector3 eye, float pixelScale)
     {
         if (!_built.TryGetValue(area, out var built))
         {
@@ -56,7 +56,7 @@ internal sealed unsafe class SceneryMeshes : IDisposable
 
         // The shape nearest the camera can be no nearer than the square's bounds.
         var nearest = MathF.Max(Vector3.Distance(eye, area.Centre) - area.Radius, 0f);
-        level = built.RoundRadius > 0f ? ShapeDetail.LevelFor(built.RoundRadius, nearest, pixelScale) : 0;
+        var level = built.RoundRadius > 0f ? ShapeDetail.LevelFor(built.RoundRadius, nearest, pixelScale) : 0;
         if (!built.Ready[level])
         {
             Build(area, level, built.Meshes[level]);

@@ -275,7 +275,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var area in _areas)
         {
             LastDrawn += area.Members.Count;
-            foreach (var mesh in _scenery.For(area, eye, pixelScale, out _))
+            foreach (var mesh in _scenery.For(area, eye, pixelScale))
             {
                 LastTriangles += mesh.TriangleCount;
                 LastDrawCalls++;
