@@ -17,7 +17,6 @@ internal sealed unsafe class SceneryMeshes : IDisposable
     private readonly ShapeMeshes _shapes;
     private readonly Matrix4x4 _toWindow;
     private readonly Dictionary<SceneryArea, Built> _built = [];
-    private readonly List<Built> _all = [];
     private float[] _positions = new float[3 * 4096];
     private float[] _normals = new float[3 * 4096];
     private byte[] _colours = new byte[4 * 4096];
@@ -42,9 +41,8 @@ internal sealed unsafe class SceneryMeshes : IDisposable
     {
         if (!_built.TryGetValue(area, out var built))
         {
-            built = new Built(area);
+            built = new Built();
             _built[area] = built;
-            _all.Add(built);
         }
 
         if (built.Version != area.Version)
@@ -69,10 +67,9 @@ internal sealed unsafe class SceneryMeshes : IDisposable
     /// <summary>Frees the meshes of squares that have emptied (a scene unloaded, say).</summary>
     public void DropEmpty()
     {
-        for (var i = 0; i < _all.Count; i++)
+        foreach (var (area, b) in _built)
         {
-            var b = _all[i];
-            if (b.Area.Members.Count == 0 && b.Version != -1)
+            if (area.Members.Count == 0 && b.Version != -1)
             {
                 b.Drop();
                 b.Version = -1;
@@ -206,16 +203,14 @@ internal sealed unsafe class SceneryMeshes : IDisposable
         }
 
         _disposed = true;
-        foreach (var b in _all)
+        foreach (var b in _built.Values)
         {
             b.Drop();
         }
     }
 
-    private sealed class Built(SceneryArea area)
+    private sealed class Built
     {
-        public SceneryArea Area { get; } = area;
-
         public int Version { get; set; } = -1;
 
         public float RoundRadius { get; set; }
