@@ -181,8 +181,7 @@ internal sealed class GameWindow : IDisposable
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
             _input.Feed(game.Input);
             game.Tick(Math.Min(Raylib.GetFrameTime(), LongestFrame));
-            _sound ??= new SoundPlayer(game, _contentFolder, _log);
-            _sound.Update();
+            UpdateSound(game);
             var ran = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             DrawContents(game);
@@ -215,12 +214,17 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Draws the game as it stands, without running a frame.</summary>
     public void Draw(Game game)
     {
-        // Sound follows the frame just run; the player is made with the first game drawn.
-        _sound ??= new SoundPlayer(game, _contentFolder, _log);
-        _sound.Update();
+        UpdateSound(game);
         Raylib.BeginDrawing();
         DrawContents(game);
         Raylib.EndDrawing();
+    }
+
+    // Sound follows the frame just run; the player is made with the first game drawn.
+    private void UpdateSound(Game game)
+    {
+        _sound ??= new SoundPlayer(game, _contentFolder, _log);
+        _sound.Update();
     }
 
     /// <summary>Draws the current state and saves it as a PNG at <paramref name="path"/>.</summary>
