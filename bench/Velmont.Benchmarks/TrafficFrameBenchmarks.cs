@@ -46,19 +46,7 @@ public class TrafficFrameBenchmarks
         }
 
         var manager = TrafficManager.Instance ?? throw new InvalidOperationException("the town has no traffic");
-        var centre = manager.LivePlayer!.Position;
-        var cars = 0;
-        foreach (var c in manager.Cars)
-        {
-            cars += c.Owner.ActiveSelf && Vector3.Distance(c.Owner.Position, centre) < manager.RemoveBeyond ? 1 : 0;
-        }
-
-        var walkers = 0;
-        foreach (var p in manager.Pedestrians)
-        {
-            walkers += p.Owner.ActiveSelf && Vector3.Distance(p.Owner.Position, centre) < manager.RemoveBeyond ? 1 : 0;
-        }
-
+        var (cars, walkers) = WorldPlay.TrafficRound(manager);
         if (cars < 30 || walkers < 40 || _game.FaultCount != 0)
         {
             throw new InvalidOperationException($"The town should have 30 cars and 40 pedestrians round the player; {cars} and {walkers}, {_game.FaultCount} faults.");

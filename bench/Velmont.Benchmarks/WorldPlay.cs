@@ -74,21 +74,7 @@ internal sealed class WorldPlay : IDisposable
     /// <summary>What lives in the scene just now, for the tables: cars, pedestrians, creatures.</summary>
     public string Census()
     {
-        var traffic = TrafficManager.Instance;
-        var cars = 0;
-        var walkers = 0;
-        if (traffic?.LivePlayer is { } centre)
-        {
-            foreach (var c in traffic.Cars)
-            {
-                cars += c.Owner.ActiveSelf && Vector3.Distance(c.Owner.Position, centre.Position) < traffic.RemoveBeyond ? 1 : 0;
-            }
-
-            foreach (var p in traffic.Pedestrians)
-            {
-                walkers += p.Owner.ActiveSelf && Vector3.Distance(p.Owner.Position, centre.Position) < traffic.RemoveBeyond ? 1 : 0;
-            }
-        }
+        var (cars, walkers) = TrafficManager.Instance is { } traffic ? TrafficRound(traffic) : (0, 0);
 
         var spawners = new List<EnemySpawner>();
         Game.FindAll(spawners);
@@ -109,6 +95,29 @@ internal sealed class WorldPlay : IDisposable
         var racers = Game.Find("RaceHud")?.Get<RaceCountdown>()?.drivers.Count ?? 0;
         var airport = Game.LoadedScene("Airport") is not null ? ", airport in" : "";
         return $"{cars} cars, {walkers} pedestrians, {creatures} creatures, {moving} navigating agents, {racers} computer drivers{airport}";
+    }
+
+    /// <summary>The town cars and pedestrians out and in range of the player the traffic follows.</summary>
+    public static (int Cars, int Pedestrians) TrafficRound(TrafficManager traffic)
+    {
+        if (traffic.LivePlayer is not { } centre)
+        {
+            return (0, 0);
+        }
+
+        var cars = 0;
+        foreach (var c in traffic.Cars)
+        {
+            cars += c.Owner.ActiveSelf && Vector3.Distance(c.Owner.Position, centre.Position) < traffic.RemoveBeyond ? 1 : 0;
+        }
+
+        var walkers = 0;
+        foreach (var p in traffic.Pedestrians)
+        {
+            walkers += p.Owner.ActiveSelf && Vector3.Distance(p.Owner.Position, centre.Position) < traffic.RemoveBeyond ? 1 : 0;
+        }
+
+        return (cars, walkers);
     }
 
     /// <summary>One frame of the script.</summary>
