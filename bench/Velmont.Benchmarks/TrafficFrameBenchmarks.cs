@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Velmont.Engine.Core;
 using Velmont.Gameplay.Platform.Traffic;
@@ -31,12 +30,7 @@ public class TrafficFrameBenchmarks
         _game = _town.Game;
         if (Player == "Driving")
         {
-            var car = _game.Find("ParkedCar") ?? throw new InvalidOperationException("the town has no ParkedCar");
-            car.SetPose(new Vector3(-170f, 0.5f, -2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
-            _game.Tick(Frame);
-            var seat = _game.Find("Player")!.Get<Gameplay.Platform.Driving.PlayerDriver>()!;
-            seat.Board(car.Get<Gameplay.Platform.Driving.CarDrive>()!);
-            _game.Input.SetAxis(Engine.Input.InputAxis.Vertical, 0.3f);
+            WorldPlay.DriveParkedCar(_game);
         }
 
         // Fill the pools and caches and let the traffic settle before measuring.

@@ -191,7 +191,8 @@ internal sealed class WorldPlay : IDisposable
         }
         else if (leg == 1 && at == 0)
         {
-            Drive();
+            DriveParkedCar(Game);
+            Game.Input.SetAxis(InputAxis.Horizontal, 0f);
         }
         else if (leg == 2 && at == 0)
         {
@@ -223,15 +224,14 @@ internal sealed class WorldPlay : IDisposable
         _player.Position = _start;
     }
 
-    // Into the parked car set on the main street by the start, and off down it at a steady throttle.
-    private void Drive()
+    /// <summary>The town's player into the parked car set on the main street by the start, and off down it at a steady throttle.</summary>
+    public static void DriveParkedCar(Game game)
     {
-        var car = Game.Find("ParkedCar") ?? throw new InvalidOperationException("the town has no ParkedCar");
+        var car = game.Find("ParkedCar") ?? throw new InvalidOperationException("the town has no ParkedCar");
         car.SetPose(new Vector3(-170f, 0.5f, -2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
-        Game.Tick(Frame);
-        _player.Get<PlayerDriver>()!.Board(car.Get<CarDrive>()!);
-        Game.Input.SetAxis(InputAxis.Vertical, 0.3f);
-        Game.Input.SetAxis(InputAxis.Horizontal, 0f);
+        game.Tick(Frame);
+        game.Find("Player")!.Get<PlayerDriver>()!.Board(car.Get<CarDrive>()!);
+        game.Input.SetAxis(InputAxis.Vertical, 0.3f);
     }
 
     // Aboard the helicopter at the helipad shop, climbing on the lift key for four seconds.
