@@ -324,8 +324,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         for (var i = 0; i < _rehome.Count; i++)
         {
-            r.Body.RemoveShape(_rehome[i].Attached!, MassInertiaUpdateMode.Preserve);
-            _rehome[i].Attached = null;
+            DetachShape(_rehome[i], r);
             _rehome[i].Body = null;
         }
 
@@ -371,8 +370,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         c.Body = null;
         SetFixed(c, false);
-        r.Body.RemoveShape(c.Attached!, MassInertiaUpdateMode.Preserve);
-        c.Attached = null;
+        DetachShape(c, r);
         r.Colliders.Remove(c);
         r.Below -= ReferenceEquals(c.Owner, r.Owner) ? 0 : 1;
         if (r.Kind == BodyKind.Static)
@@ -415,8 +413,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         cc.Body = null;
-        r.Body.RemoveShape(cc.Attached!, MassInertiaUpdateMode.Preserve);
-        cc.Attached = null;
+        DetachShape(cc, r);
         r.Colliders.Clear();
         RemoveRecord(r);
         RecarryTriggersOf(r);
@@ -642,8 +639,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             // Off the body's origin now: the body takes the wrapper instead. Once wrapped it stays so until it is
             // attached again, as the swap drops the shape's contacts.
-            r.Body.RemoveShape(shape.Inner, MassInertiaUpdateMode.Preserve);
-            c.Attached = null;
+            DetachShape(c, r);
             AttachShape(c, r);
         }
 
@@ -656,6 +652,13 @@ public sealed partial class PhysicsWorld : IDisposable
         var shape = c.Shape!;
         c.Attached = shape.IsPlaced ? shape : shape.Inner;
         r.Body.AddShape(c.Attached, MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>Takes the collider's shape, whichever of the two it gave, off its body.</summary>
+    private static void DetachShape(Collider c, BodyRecord r)
+    {
+        r.Body.RemoveShape(c.Attached!, MassInertiaUpdateMode.Preserve);
+        c.Attached = null;
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
