@@ -127,14 +127,12 @@ public sealed partial class PhysicsWorld
         return length > 1e-12f ? n / length : Vector3.Zero;
     }
 
-    // A mover's own parts (a creature's body-part colliders below it) never stop it or its probes.
-    private bool RayPre(IDynamicTreeProxy proxy) =>
+    // Rays and sweeps alike. A mover's own parts (a creature's body-part colliders below it) never stop it or its probes.
+    private bool CastPre(IDynamicTreeProxy proxy) =>
         ColliderShape.Of(proxy) is { } c && (_mask & (1 << c.Owner.Layer)) != 0 && !c.Owner.IsWithin(_ignore);
 
     // A ray starting inside a shape reports distance 0 and no normal.
     private bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal.LengthSquared() > 1e-12f;
-
-    private bool SweepPre(IDynamicTreeProxy proxy) => RayPre(proxy);
 
     private bool SweepPost(DynamicTree.SweepCastResult result) =>
         _seeStartInside || result.Lambda > 0f || result.Normal.LengthSquared() > 1e-12f;

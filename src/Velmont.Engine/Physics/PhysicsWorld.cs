@@ -71,9 +71,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _game = game;
         _onBeginCollide = OnBeginCollide;
-        _rayPre = RayPre;
+        _rayPre = CastPre;
         _rayPost = RayPost;
-        _sweepPre = SweepPre;
+        _sweepPre = CastPre;
         _sweepPost = SweepPost;
     }
 
