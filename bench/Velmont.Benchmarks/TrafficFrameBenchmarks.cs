@@ -33,14 +33,16 @@ public class TrafficFrameBenchmarks
             WorldPlay.DriveParkedCar(_game);
         }
 
-        // Fill the pools and caches and let the traffic settle before measuring.
-        for (var i = 0; i < 600; i++)
+        // Fill the pools and caches and let the traffic settle before measuring. Cars come out only
+        // out of sight, so round the start the pool can take a minute to fill.
+        var manager = TrafficManager.Instance ?? throw new InvalidOperationException("the town has no traffic");
+        var (cars, walkers) = (0, 0);
+        for (var i = 0; i < 600 || (i < 7200 && (cars < 30 || walkers < 40)); i++)
         {
             _game.Tick(Frame);
+            (cars, walkers) = WorldPlay.TrafficRound(manager);
         }
 
-        var manager = TrafficManager.Instance ?? throw new InvalidOperationException("the town has no traffic");
-        var (cars, walkers) = WorldPlay.TrafficRound(manager);
         if (cars < 30 || walkers < 40 || _game.FaultCount != 0)
         {
             throw new InvalidOperationException($"The town should have 30 cars and 40 pedestrians round the player; {cars} and {walkers}, {_game.FaultCount} faults.");
