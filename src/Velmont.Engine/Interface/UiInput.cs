@@ -8,8 +8,8 @@ namespace Velmont.Engine.Interface;
 /// Carries the primary pointer to the on-screen elements, once per frame before physics, so the
 /// desktop front end and the scenario runner press buttons the same way: they only feed the
 /// pointer. Elements are drawn in scene order (loaded scenes in load order, then the objects
-/// kept across loads, each tree depth first), so the last one under the pointer is on top and
-/// is the one that gets it. A click (down and up on the same shown button) presses it once.
+/// kept across loads, each tree depth first), those marked <see cref="UiElement.Behind"/> first;
+/// the pointer follows that same order, so the last one drawn under it is on top and gets it. A click (down and up on the same shown button) presses it once.
 /// While a covering panel (<see cref="Panel.Covers"/>) is shown, the last one is the whole screen.
 /// </summary>
 public sealed class UiInput
@@ -21,6 +21,9 @@ public sealed class UiInput
     private readonly LiveList<UiElement> _enabled = new();
     private long _coverFrame = -1;
     private Panel? _cover;
+
+    // Reused for hit tests and the cover look-up, so neither allocates once it has grown.
+    private readonly List<UiElement> _order = [];
 
     /// <summary>The button the keyboard or gamepad focus is on, if a menu is being worked that way.</summary>
     public Button? Focused => _focus.Focused;
@@ -38,21 +41,18 @@ public sealed class UiInput
     /// <summary>The shown element catching the pointer at <paramref name="point"/> (pixels), or null.</summary>
     public static UiElement? HitTest(Game game, Vector2 point, ScreenSize screen)
     {
-        UiElement? top = null;
-        if (TopCover(game) is { } cover)
+        // The same order as drawing, so the pointer reaches what the player sees on top.
+        var shown = game.Ui._order;
+        CollectShown(game, shown);
+        for (var i = shown.Count - 1; i >= 0; i--)
         {
-            HitTest(cover.Owner, point, screen, ref top);
-            return top;
+            if (shown[i] is { CatchesPointer: true } e && e.ScreenRect(screen).Contains(point))
+            {
+                return e;
+            }
         }
 
-        var scenes = game.LoadedScenes;
-        for (var i = 0; i < scenes.Count; i++)
-        {
-            HitTest(scenes[i], point, screen, ref top);
-        }
-
-        HitTest(game.Persistent, point, screen, ref top);
-        return top;
+        return null;
     }
 
     /// <summary>
@@ -80,28 +80,20 @@ public sealed class UiInput
             return null;
         }
 
-        Panel? cover = null;
-        var scenes = game.LoadedScenes;
-        for (var i = 0; i < scenes.Count; i++)
-        {
-            var roots = scenes[i].Roots;
-            for (var j = 0; j < roots.Count; j++)
-            {
-                FindCover(roots[j], ref cover);
-            }
-        }
-
-        var kept = game.Persistent.Roots;
-        for (var j = 0; j < kept.Count; j++)
-        {
-            FindCover(kept[j], ref cover);
-        }
-
-        return cover;
+        var drawn = game.Ui._order;
+        CollectDrawn(game, drawn);
+        return LastCover(drawn);
     }
 
     /// <summary>Every shown element in drawing order (the list is cleared first).</summary>
     public static void CollectShown(Game game, List<UiElement> into)
+    {
+        CollectDrawn(game, into);
+        KeepCover(into);
+    }
+
+    // Every shown element in drawing order, covered or not.
+    private static void CollectDrawn(Game game, List<UiElement> into)
     {
         into.Clear();
         var behind = 0;
@@ -112,23 +104,25 @@ public sealed class UiInput
         }
 
         Collect(game.Persistent, into, ref behind);
-        KeepCover(into);
+    }
+
+    private static Panel? LastCover(List<UiElement> drawn)
+    {
+        for (var i = drawn.Count - 1; i >= 0; i--)
+        {
+            if (drawn[i] is Panel { Covers: true } panel)
+            {
+                return panel;
+            }
+        }
+
+        return null;
     }
 
     // Under a covering panel only it and what is inside it stay.
     private static void KeepCover(List<UiElement> into)
     {
-        SceneObject? cover = null;
-        for (var i = into.Count - 1; i >= 0; i--)
-        {
-            if (into[i] is Panel { Covers: true } panel)
-            {
-                cover = panel.Owner;
-                break;
-            }
-        }
-
-        if (cover is null)
+        if (LastCover(into)?.Owner is not { } cover)
         {
             return;
         }
@@ -156,29 +150,6 @@ public sealed class UiInput
         }
 
         return false;
-    }
-
-    private static void FindCover(SceneObject obj, ref Panel? cover)
-    {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
-        {
-            return;
-        }
-
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Panel { IsShown: true, Covers: true } panel)
-            {
-                cover = panel;
-            }
-        }
-
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            FindCover(children[i], ref cover);
-        }
     }
 
     internal void Route(Game game)
@@ -233,38 +204,6 @@ public sealed class UiInput
             }
 
             _held = null;
-        }
-    }
-
-    private static void HitTest(Scene scene, Vector2 point, ScreenSize screen, ref UiElement? top)
-    {
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            HitTest(roots[i], point, screen, ref top);
-        }
-    }
-
-    private static void HitTest(SceneObject obj, Vector2 point, ScreenSize screen, ref UiElement? top)
-    {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
-        {
-            return;
-        }
-
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is UiElement { IsShown: true, CatchesPointer: true } e && e.ScreenRect(screen).Contains(point))
-            {
-                top = e;
-            }
-        }
-
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            HitTest(children[i], point, screen, ref top);
         }
     }
 

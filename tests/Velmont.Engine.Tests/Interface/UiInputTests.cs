@@ -144,6 +144,37 @@ public class UiInputTests
     }
 
     [Fact]
+    public void The_pointer_goes_to_what_is_drawn_on_top_not_to_what_comes_later_in_the_scene()
+    {
+        var (game, run) = TestGame.Start();
+        using var _ = run;
+        var target = new SceneObject(game, "t");
+        var clicker = target.Add<Clicker>();
+        var button = AddButton(game, "button", target, Vector2.Zero);
+        // Later in the scene but drawn first, under the button: a world label's plate that stops touches.
+        var plate = (Panel)new SceneObject(game, "plate").Add(new Panel { Behind = true, BlocksTouches = true, Size = new Vector2(600, 300) });
+        var centre = new Vector2(640, 360);
+
+        Assert.Same(button, UiInput.HitTest(game, centre, Screen));
+        Assert.Same(plate, UiInput.HitTest(game, new Vector2(400, 360), Screen));
+        Click(game, centre, centre);
+        Assert.Equal(1, clicker.Calls);
+
+        // Of two covers, the one drawn last is the screen, whatever their scene order.
+        var menu = (Panel)new SceneObject(game, "menu").Add(new Panel { Fill = true, Covers = true });
+        var map = (Panel)new SceneObject(game, "map").Add(new Panel { Fill = true, Covers = true, Behind = true });
+        var shown = new List<UiElement>();
+        UiInput.CollectShown(game, shown);
+        Assert.Equal(new UiElement[] { menu }, shown);
+        Assert.Same(menu, UiInput.TopCover(game));
+        game.Tick(Frame);
+        Assert.True(game.Ui.IsCovered(game));
+        map.Enabled = false;
+        menu.Enabled = false;
+        Assert.Null(UiInput.TopCover(game));
+    }
+
+    [Fact]
     public void A_click_presses_the_button_once_and_a_drag_to_another_presses_none()
     {
         var (game, run) = TestGame.Start();
