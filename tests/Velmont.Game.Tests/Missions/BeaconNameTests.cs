@@ -108,5 +108,51 @@ public sealed class BeaconNameTests
         Assert.True(shown.Count >= 4, $"only {shown.Count} of 6 names shown: {string.Join("; ", shown)}");
     }
 
+    // Two beacons at the same distance whose names would stand side by side a few pixels apart: the
+    // farther one steps aside to leave a clear gap, at the same height, with its beacon's point still on it.
+    [Fact]
+    public void Names_side_by_side_keep_a_clear_gap_and_the_farther_one_steps_aside()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        using var __ = game;
+        var camera = new SceneObject(game, "Camera").Add<Camera>();
+        var screen = game.Rendering.Screen;
+        var near = Name(game, new Vector3(0f, 0f, 60f));
+
+        // Far enough across that the two cards, unmoved, would be 6 pixels apart.
+        var farAt = new Vector3(0f, 0f, 61f);
+        var nearX = camera.WorldToScreen(new Vector3(0f, 10f, 60f), screen)!.Value.X;
+        var wantedX = nearX;
+        while (MathF.Abs(wantedX - nearX) < 266f)
+        {
+            farAt.X -= 0.05f;
+            wantedX = camera.WorldToScreen(farAt + new Vector3(0f, 10f, 0f), screen)!.Value.X;
+        }
+
+        var far = Name(game, farAt);
+        game.Run(2);
+
+        var a = near.ScreenRect(screen);
+        var b = far.ScreenRect(screen);
+        var gap = MathF.Max(b.X - a.Right, a.X - b.Right);
+        Assert.True(gap >= (BeaconNameLayout.NameGap * UiElement.ScaleFor(screen)) - 0.01f, $"only {gap} px between {a} and {b}");
+        Assert.Equal(a.Y, b.Y, 2f);
+        Assert.InRange(wantedX, b.X, b.Right);
+    }
+
+    private static Panel Name(Game game, Vector3 at)
+    {
+        var beacon = new SceneObject(game, "Beacon") { Position = at };
+        var name = new SceneObject(game, "Name");
+        name.SetParent(beacon);
+        name.LocalPosition = Vector3.Zero;
+        var panel = name.Add<Panel>();
+        panel.Size = new Vector2(260f, 60f);
+        panel.Pivot = new Vector2(0.5f, 1f);
+        name.Add(new BeaconName { Height = 10f });
+        return panel;
+    }
+
     private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

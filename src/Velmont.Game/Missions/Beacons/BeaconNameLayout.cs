@@ -6,18 +6,25 @@ namespace Velmont.Gameplay.Missions;
 
 /// <summary>
 /// Places every beacon name of a game once per drawing pass so that each reads: the nearest first
-/// at its beacon, every farther one moved up or down clear of the names already placed and of the
-/// interface's own panels (a name is never drawn over the HUD), and left out when no place near
-/// its beacon is free. Beyond the nearest <see cref="FullNames"/> a name shows its title only.
-/// One per game, in the game's slot; the names sign in and out as they are shown and hidden.
+/// at its beacon, every farther one moved aside, up or down clear of the names already placed and
+/// of the interface's own panels (a name is never drawn over the HUD), and left out when no place
+/// near its beacon is free. Beyond the nearest <see cref="FullNames"/> a name shows its title only.
+/// One per game, in the game's slot; the names sign
+/// in and out as they are shown and hidden.
 /// </summary>
 public sealed class BeaconNameLayout
 {
     /// <summary>How many of the nearest names keep their second line.</summary>
     public const int FullNames = 3;
 
-    // Pixels kept free between a name and what it gives way to.
+    /// <summary>Reference units kept free between two names, so two cards side by side never read as one.</summary>
+    public const float NameGap = 16f;
+
+    // Pixels kept free between a name and a panel it gives way to.
     private const float Gap = 4f;
+
+    // How much of a name's width, either side, must stay between its beacon's point and its edges when it is moved aside.
+    private const float AsideMargin = 0.15f;
 
     // Moves tried per name before it is left out.
     private const int Tries = 12;
@@ -69,6 +76,7 @@ public sealed class BeaconNameLayout
         for (var i = 0; i < count; i++)
         {
             var name = _order[i];
+
             name.ShowDetail(_taken.Count - panels < FullNames);
             if (Place(name, screen, scale, panels) is { } rect)
             {
@@ -128,45 +136,78 @@ public sealed class BeaconNameLayout
         var size = element.Size * scale;
         var pivot = element.Pivot * size;
         var wanted = name.Wanted;
-        var x = Math.Clamp(wanted.X - pivot.X, Gap, MathF.Max(Gap, screen.Width - size.X - Gap));
+        var maxX = MathF.Max(Gap, screen.Width - size.X - Gap);
+        var x = Math.Clamp(wanted.X - pivot.X, Gap, maxX);
         var y = MathF.Max(wanted.Y - pivot.Y, Gap);
+        var nameGap = NameGap * scale;
 
         // Moved down only a little under the top panels, so the horizon stays clear.
         var lowest = MathF.Max(y, (screen.Height * 0.3f) - size.Y);
         for (var t = 0; t < Tries; t++)
         {
             var rect = new Rect(x, y, size.X, size.Y);
-            var hit = FirstOverlap(rect);
+            var hit = FirstOverlap(rect, panels, nameGap);
             if (hit < 0)
             {
                 return rect;
             }
 
             var other = _taken[hit];
-            var up = other.Y - Gap - size.Y;
-            var down = other.Bottom + Gap;
+            var gap = hit < panels ? Gap : nameGap;
+            var up = other.Y - gap - size.Y;
+            var down = other.Bottom + gap;
 
             // A name gives way upwards to a nearer name (the farther one stands higher), and either
             // way to a panel, whichever moves it less.
             var canUp = up >= Gap;
             var canDown = down <= lowest && (hit < panels || !canUp);
+            var upright = canUp && (!canDown || y - up <= down - y) ? up : down;
+            var upMove = canUp || canDown ? MathF.Abs(upright - y) : float.PositiveInfinity;
+
+            // Beside a nearer name it may rather step aside, if that is the smaller move and its
+            // beacon's point stays well inside it.
+            if (hit >= panels && Aside(other, size, wanted.X, maxX, nameGap, x) is { } aside && MathF.Abs(aside - x) < upMove)
+            {
+                x = aside;
+                continue;
+            }
+
             if (!canUp && !canDown)
             {
                 return null;
             }
 
-            y = canUp && (!canDown || y - up <= down - y) ? up : down;
+            y = upright;
         }
 
         return null;
     }
 
-    private int FirstOverlap(Rect rect)
+    // The nearer of the places just left or right of the other name that keep the beacon's point on the name.
+    private static float? Aside(Rect other, Vector2 size, float wantedX, float maxX, float gap, float x)
+    {
+        var margin = size.X * AsideMargin;
+        float? best = null;
+        Span<float> places = [other.X - gap - size.X, other.Right + gap];
+        foreach (var place in places)
+        {
+            var fits = place >= Gap && place <= maxX && wantedX >= place + margin && wantedX <= place + size.X - margin;
+            if (fits && (best is not { } b || MathF.Abs(place - x) < MathF.Abs(b - x)))
+            {
+                best = place;
+            }
+        }
+
+        return best;
+    }
+
+    private int FirstOverlap(Rect rect, int panels, float nameGap)
     {
         for (var i = 0; i < _taken.Count; i++)
         {
             var r = _taken[i];
-            if (rect.X < r.Right + Gap && r.X < rect.Right + Gap && rect.Y < r.Bottom + Gap && r.Y < rect.Bottom + Gap)
+            var gap = i < panels ? Gap : nameGap;
+            if (rect.X < r.Right + gap && r.X < rect.Right + gap && rect.Y < r.Bottom + gap && r.Y < rect.Bottom + gap)
             {
                 return i;
             }
