@@ -110,7 +110,8 @@ public sealed partial class ScenarioRunner
     }
 
     // The element on SEL shares no pixel with any other shown element but its own parents and
-    // children; one off the screen is clear.
+    // children, nor with an immediate-mode box or button of the last drawing pass (drawn over every
+    // element); one off the screen is clear.
     private void ExpectClear(ScenarioLine line)
     {
         var obj = Require(line.Words[2]);
@@ -123,18 +124,30 @@ public sealed partial class ScenarioRunner
             UiInput.CollectShown(Game, shown);
         }
 
-        UiElement? over = null;
+        string? over = null;
         foreach (var other in shown)
         {
             if (!other.Owner.IsWithin(obj) && !obj.IsWithin(other.Owner) && Overlap(rect, other.ScreenRect(screen)))
             {
-                over = other;
+                over = other.Owner.Path;
                 break;
             }
         }
 
+        if (over is null && shown.Count > 0)
+        {
+            foreach (ref readonly var command in Game.Gui.Commands)
+            {
+                if (command.Kind != GuiCommandKind.Label && Overlap(rect, command.Rect))
+                {
+                    over = $"the drawn \"{command.Text}\"";
+                    break;
+                }
+            }
+        }
+
         Expect(over is null, $"{obj.Path} clear of the rest of the screen",
-            $"{ValueText.Format(rect.X)}, {ValueText.Format(rect.Y)} {ValueText.Format(rect.Width)}×{ValueText.Format(rect.Height)} over {over?.Owner.Path}");
+            $"{ValueText.Format(rect.X)}, {ValueText.Format(rect.Y)} {ValueText.Format(rect.Width)}×{ValueText.Format(rect.Height)} over {over}");
     }
 
     private static bool Overlap(Rect a, Rect b) =>

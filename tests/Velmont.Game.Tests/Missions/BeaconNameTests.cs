@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
 using Velmont.Engine.Interface;
 using Velmont.Engine.Rendering;
 using Velmont.Gameplay.Missions;
@@ -141,6 +142,53 @@ public sealed class BeaconNameTests
         Assert.InRange(wantedX, b.X, b.Right);
     }
 
+    // Looked down on from high above a field of beacons, only the nearest few names show, and none
+    // stands over what a signed-in clearance takes.
+    [Fact]
+    public void From_the_air_only_the_nearest_names_show_and_they_keep_clear_of_a_clearance()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        using var __ = game;
+        var camera = new SceneObject(game, "Camera") { Position = new Vector3(0f, 70f, -40f) };
+        camera.Add<Camera>();
+        camera.LookAt(new Vector3(0f, 0f, 60f));
+        var clearance = new Taken(new Rect(0f, 300f, 1280f, 140f));
+        BeaconNameLayout.Of(game).Keep(clearance);
+        var names = new List<Panel>();
+        for (var i = 0; i < 16; i++)
+        {
+            names.Add(Name(game, new Vector3(((i % 4) - 1.5f) * 40f, 0f, 20f + ((i / 4) * 40f))));
+        }
+
+        game.Run(2);
+
+        var screen = game.Rendering.Screen;
+        var shown = 0;
+        foreach (var panel in names)
+        {
+            var rect = panel.ScreenRect(screen);
+            if (rect.X > -1000f)
+            {
+                shown++;
+                Assert.False(Overlap(rect, clearance.Rect), $"a name at {rect} over the clearance");
+            }
+        }
+
+        Assert.InRange(shown, 2, BeaconNameLayout.AloftNames);
+
+        // Signed out, the names may stand there again.
+        BeaconNameLayout.Of(game).Release(clearance);
+        game.Run(1);
+        var over = false;
+        foreach (var panel in names)
+        {
+            over |= Overlap(panel.ScreenRect(screen), clearance.Rect);
+        }
+
+        Assert.True(over);
+    }
+
     private static Panel Name(Game game, Vector3 at)
     {
         var beacon = new SceneObject(game, "Beacon") { Position = at };
@@ -152,6 +200,13 @@ public sealed class BeaconNameTests
         panel.Pivot = new Vector2(0.5f, 1f);
         name.Add(new BeaconName { Height = 10f });
         return panel;
+    }
+
+    private sealed class Taken(Rect rect) : INameClearance
+    {
+        public Rect Rect { get; } = rect;
+
+        public void AddTaken(ScreenSize screen, List<Rect> taken) => taken.Add(Rect);
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;

@@ -47,6 +47,9 @@ public sealed class BeaconName : Component
 
     internal UiElement? Element => _element;
 
+    /// <summary>Whether the camera looks down on the name's point from the air, as last aimed.</summary>
+    internal bool Aloft { get; private set; }
+
     protected override void OnEnabled() => BeaconNameLayout.Of(Game).Add(this);
 
     protected override void OnDisabled() => BeaconNameLayout.Of(Game).Remove(this);
@@ -83,6 +86,7 @@ public sealed class BeaconName : Component
         }
 
         Wanted = pixel;
+        Aloft = camera.Position.Y - at.Y > BeaconNameLayout.AloftHeight;
         return true;
     }
 

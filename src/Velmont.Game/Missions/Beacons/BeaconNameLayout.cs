@@ -7,15 +7,22 @@ namespace Velmont.Gameplay.Missions;
 /// <summary>
 /// Places every beacon name of a game once per drawing pass so that each reads: the nearest first
 /// at its beacon, every farther one moved aside, up or down clear of the names already placed and
-/// of the interface's own panels (a name is never drawn over the HUD), and left out when no place
-/// near its beacon is free. Beyond the nearest <see cref="FullNames"/> a name shows its title only.
-/// One per game, in the game's slot; the names sign
+/// of the interface's own panels and signed-in <see cref="INameClearance"/>s (a name is never drawn
+/// over the HUD), and left out when no place near its beacon is free. Beyond the nearest
+/// <see cref="FullNames"/> a name shows its title only; looked down on from the air, only the
+/// nearest <see cref="AloftNames"/> show at all. One per game, in the game's slot; the names sign
 /// in and out as they are shown and hidden.
 /// </summary>
 public sealed class BeaconNameLayout
 {
     /// <summary>How many of the nearest names keep their second line.</summary>
     public const int FullNames = 3;
+
+    /// <summary>How many names show at most while the camera looks down on them from the air.</summary>
+    public const int AloftNames = 4;
+
+    /// <summary>How far above a name's point (metres) the camera is when it looks down on it from the air.</summary>
+    public const float AloftHeight = 12f;
 
     /// <summary>Reference units kept free between two names, so two cards side by side never read as one.</summary>
     public const float NameGap = 16f;
@@ -31,6 +38,7 @@ public sealed class BeaconNameLayout
 
     private readonly List<BeaconName> _names = [];
     private readonly List<Rect> _taken = [];
+    private readonly List<INameClearance> _clearances = [];
     private BeaconName[] _order = new BeaconName[16];
     private long _frame = -1;
 
@@ -57,6 +65,17 @@ public sealed class BeaconNameLayout
 
     internal void Remove(BeaconName name) => _names.Remove(name);
 
+    /// <summary>Signs in something drawn straight onto the screen that names keep clear of, until <see cref="Release"/>.</summary>
+    public void Keep(INameClearance clearance)
+    {
+        if (!_clearances.Contains(clearance))
+        {
+            _clearances.Add(clearance);
+        }
+    }
+
+    public void Release(INameClearance clearance) => _clearances.Remove(clearance);
+
     /// <summary>Lays out every name; later calls in the same frame do nothing.</summary>
     internal void LayOut(Game game)
     {
@@ -73,13 +92,22 @@ public sealed class BeaconNameLayout
         CollectPanels(game, screen);
         var panels = _taken.Count;
         var scale = UiElement.ScaleFor(screen);
+        var aloft = 0;
         for (var i = 0; i < count; i++)
         {
             var name = _order[i];
 
+            // From the air every name of the town would stand in the view at once.
+            if (name.Aloft && aloft >= AloftNames)
+            {
+                name.PlaceAt(null);
+                continue;
+            }
+
             name.ShowDetail(_taken.Count - panels < FullNames);
             if (Place(name, screen, scale, panels) is { } rect)
             {
+                aloft += name.Aloft ? 1 : 0;
                 _taken.Add(rect);
                 name.PlaceAt(new Vector2(rect.X, rect.Y) / scale);
             }
@@ -235,6 +263,11 @@ public sealed class BeaconNameLayout
             {
                 _taken.Add(rect);
             }
+        }
+
+        foreach (var clearance in _clearances)
+        {
+            clearance.AddTaken(screen, _taken);
         }
     }
 

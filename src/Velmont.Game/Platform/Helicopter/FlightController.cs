@@ -1,9 +1,12 @@
 using System.Numerics;
 using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
 using Velmont.Engine.Input;
+using Velmont.Engine.Interface;
 using Velmont.Engine.Mathematics;
 using Velmont.Engine.Physics;
 using Velmont.Engine.Time;
+using Velmont.Gameplay.Missions;
 
 namespace Velmont.Gameplay.Platform.Helicopter;
 
@@ -16,9 +19,9 @@ namespace Velmont.Gameplay.Platform.Helicopter;
 /// never tips it over. Input: keys (W/S or the arrows tilt forward and back, A/D turn, Q/E slide
 /// sideways, Space climbs, Left Shift sinks), the gamepad's sticks, and the on-screen
 /// <see cref="FlightButtons"/> drawn while <see cref="mobileControls"/> is true. Disabled, it does
-/// nothing and the body is left to physics.
+/// nothing and the body is left to physics. The floating place names keep clear of its buttons.
 /// </summary>
-public sealed class FlightController : Component
+public sealed class FlightController : Component, INameClearance
 {
     private static readonly InputKey Climb = InputKey.Of("space");
     private static readonly InputKey Sink = InputKey.Of("left shift");
@@ -93,9 +96,28 @@ public sealed class FlightController : Component
         _body ??= Get<RigidBody>();
         _yaw = Owner.EulerAngles.Y;
         Buttons.Release();
+        BeaconNameLayout.Of(Game).Keep(this);
     }
 
-    protected override void OnDisabled() => Buttons.Release();
+    protected override void OnDisabled()
+    {
+        Buttons.Release();
+        BeaconNameLayout.Of(Game).Release(this);
+    }
+
+    /// <summary>The buttons' rectangles while they are drawn.</summary>
+    public void AddTaken(ScreenSize screen, List<Rect> taken)
+    {
+        if (!mobileControls || Game.Ui.IsCovered(Game))
+        {
+            return;
+        }
+
+        for (var i = 0; i < FlightButtons.Labels.Length; i++)
+        {
+            taken.Add(FlightButtons.RectOf(i, screen));
+        }
+    }
 
     // The on-screen buttons belong to the play screen: under the pause card or the map they are
     // neither drawn nor held.
