@@ -206,7 +206,19 @@ public sealed class ComponentType
         var moments = Moment.None;
         foreach (var (moment, name) in MomentMethods)
         {
-            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            MethodInfo? m;
+            try
+            {
+                m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            }
+            catch (AmbiguousMatchException e)
+            {
+                // Most likely a moment written with the wrong arguments beside the right one.
+                throw new InvalidOperationException(
+                    $"component type {type.FullName} has more than one method named {name}; {name} is a moment the engine calls, so give the other method another name",
+                    e);
+            }
+
             if (m is not null && m.GetBaseDefinition().DeclaringType != m.DeclaringType)
             {
                 moments |= moment;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Velmont.Engine.Core;
 using Velmont.Engine.Scenes.Files;
 
@@ -13,7 +12,11 @@ public sealed class ComponentRegistryTests
         var types = new List<Type> { typeof(TwoFrameMethods), typeof(FileProbe) };
         ComponentRegistry.Learn(types);
 
-        Assert.Throws<AmbiguousMatchException>(() => ComponentType.Of(typeof(TwoFrameMethods)));
+        var e = Assert.Throws<InvalidOperationException>(() => ComponentType.Of(typeof(TwoFrameMethods)));
+        Assert.Contains(typeof(TwoFrameMethods).FullName!, e.Message, StringComparison.Ordinal);
+        Assert.Contains("more than one method named OnFrame", e.Message, StringComparison.Ordinal);
+        Assert.Null(ComponentRegistry.Find(nameof(TwoFrameMethods), out var problem));
+        Assert.Equal(e.Message, problem);
         Assert.Contains(ComponentFields.Of(typeof(FileProbe)).Fields, f => f.Name == nameof(FileProbe.Count));
     }
 

@@ -148,6 +148,17 @@ public static class ComponentRegistry
             return null;
         }
 
+        try
+        {
+            // A type the engine cannot make sense of is a fault of the file that names it, not a crash later.
+            ComponentType.Of(type);
+        }
+        catch (InvalidOperationException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+
         problem = null;
         return type;
     }
