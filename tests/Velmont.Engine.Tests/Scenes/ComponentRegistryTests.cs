@@ -1,3 +1,4 @@
+using System.Reflection;
 using Velmont.Engine.Core;
 using Velmont.Engine.Scenes.Files;
 
@@ -28,5 +29,31 @@ public sealed class ComponentRegistryTests
         }
 
         public void OnFrame(int times) => _ = times;
+    }
+}
+
+[CollectionDefinition(nameof(RegistryAlone), DisableParallelization = true)]
+public sealed class RegistryAlone;
+
+// A broken scan would surface in whichever look-up runs next, so this runs with no other test beside it.
+[Collection(nameof(RegistryAlone))]
+public sealed class ComponentRegistryScanTests
+{
+    [Fact]
+    public void A_failed_scan_is_reported_by_the_next_look_up_only()
+    {
+        ComponentRegistry.Register(new UnreadableAssembly());
+
+        var e = Assert.Throws<InvalidOperationException>(() => ComponentRegistry.Find(nameof(FileProbe), out _));
+        Assert.Equal(UnreadableAssembly.Fault, e.Message);
+        Assert.Equal(typeof(FileProbe), ComponentRegistry.Find(nameof(FileProbe), out var problem));
+        Assert.Null(problem);
+    }
+
+    private sealed class UnreadableAssembly : Assembly
+    {
+        public const string Fault = "the types cannot be read";
+
+        public override Type[] GetTypes() => throw new InvalidOperationException(Fault);
     }
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Velmont.Engine.Core;
 
 namespace Velmont.Engine.Scenes.Files;
@@ -47,7 +48,7 @@ public static class ComponentRegistry
     }
 
     // Waits for the scans of registered assemblies, doing here any no worker has begun; one that
-    // failed throws here, once.
+    // failed throws here, once: to the caller that takes it off the list.
     private static void AwaitScans()
     {
         while (true)
@@ -61,13 +62,31 @@ public static class ComponentRegistry
                 }
 
                 next = Pending[0];
-                if (next.IsDone)
-                {
-                    Pending.RemoveAt(0);
-                }
             }
 
-            next.Result();
+            // Left on the list until done, so a look-up on another thread meanwhile waits for it too.
+            Exception? fault = null;
+            try
+            {
+                next.Result();
+            }
+#pragma warning disable CA1031 // Thrown on below, by the one caller that takes the scan off the list.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                fault = e;
+            }
+
+            bool mine;
+            lock (Gate)
+            {
+                mine = Pending.Remove(next);
+            }
+
+            if (fault is not null && mine)
+            {
+                ExceptionDispatchInfo.Throw(fault);
+            }
         }
     }
 
