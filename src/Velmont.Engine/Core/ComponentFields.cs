@@ -4,7 +4,8 @@ using System.Reflection;
 namespace Velmont.Engine.Core;
 
 /// <summary>
-/// The public instance fields of a component type: what scene files set and what a copy carries over.
+/// The public instance fields of a component type, and the stored fields behind its renamed properties
+/// (<see cref="FieldNameAttribute"/>, public or not): what scene files set and what a copy carries over.
 /// Found by reflection once per type; nothing reflective happens per frame.
 /// </summary>
 public sealed class ComponentFields
@@ -23,6 +24,18 @@ public sealed class ComponentFields
             }
         }
 
+        // A stored field behind a property may be private, so the property's setter is the only way in for code.
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.IsInitOnly && f.IsDefined(typeof(FieldNameAttribute), inherit: false))
+                {
+                    list.Add(f);
+                }
+            }
+        }
+
         Fields = [.. list];
         _byName = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
         foreach (var f in Fields)
@@ -31,7 +44,7 @@ public sealed class ComponentFields
         }
     }
 
-    /// <summary>Public, writable instance fields, base class fields included.</summary>
+    /// <summary>Public, writable instance fields and renamed stored ones, base class fields included.</summary>
     public IReadOnlyList<FieldInfo> Fields { get; }
 
     public static ComponentFields Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentFields(t));

@@ -1,13 +1,28 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Velmont.Engine.Core;
 
 namespace Velmont.Engine.Physics;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size = Vector3.One;
-    public Vector3 Center;
+    [FieldName("Size")]
+    private Vector3 _size = Vector3.One;
+    [FieldName("Center")]
+    private Vector3 _center;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set => Set(ref _size, value);
+    }
+
+    public Vector3 Center
+    {
+        get => _center;
+        set => Set(ref _center, value);
+    }
 
     public override Bounds Bounds
     {

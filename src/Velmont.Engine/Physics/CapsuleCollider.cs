@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Velmont.Engine.Core;
 
 namespace Velmont.Engine.Physics;
 
@@ -10,9 +11,30 @@ namespace Velmont.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius = 0.5f;
-    public float Height = 2f;
-    public Vector3 Center;
+    [FieldName("Radius")]
+    private float _radius = 0.5f;
+    [FieldName("Height")]
+    private float _height = 2f;
+    [FieldName("Center")]
+    private Vector3 _center;
+
+    public float Radius
+    {
+        get => _radius;
+        set => Set(ref _radius, value);
+    }
+
+    public float Height
+    {
+        get => _height;
+        set => Set(ref _height, value);
+    }
+
+    public Vector3 Center
+    {
+        get => _center;
+        set => Set(ref _center, value);
+    }
 
     public override Bounds Bounds
     {

@@ -6,12 +6,14 @@ namespace Velmont.Engine.Physics;
 
 /// <summary>
 /// A shape on a scene object that physics sees. A trigger volume reports overlaps instead of colliding.
-/// The object's scale applies to the shape. Changes to the public fields take effect at the next physics step.
+/// The object's scale applies to the shape. Changes to the shape's settings take effect at the next physics step.
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger volume: reports enter, stay and leave, never blocks, never hit by ray casts.</summary>
-    public bool IsTrigger;
+    // Scene files and copies write the stored settings directly, but only before the collider takes part in
+    // physics; while it does, the setters tell physics, which then looks at no collider that did not change.
+    [FieldName("IsTrigger")]
+    private bool _isTrigger;
 
     // Physics bookkeeping; none of it is public, so copies of an object do not carry it.
     internal int PhysicsId;
@@ -26,6 +28,7 @@ public abstract class Collider : Component
     internal TriggerVolume? Trigger;
     internal int PairCount;
     internal int FixedIndex = -1;
+    internal bool ChangeQueued;
     internal TriggerCandidates? Candidates;
 
     // The components of its object that hear its reports, rebuilt after the object's components change.
@@ -40,6 +43,13 @@ public abstract class Collider : Component
     internal Vector3 AppliedSize;
     internal Vector3 AppliedOffset;
     internal Quaternion AppliedTurn = Quaternion.Identity;
+
+    /// <summary>A trigger volume: reports enter, stay and leave, never blocks, never hit by ray casts.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => Set(ref _isTrigger, value);
+    }
 
     /// <summary>The world-space box around the shape, from the object's current pose.</summary>
     public abstract Bounds Bounds { get; }
@@ -61,6 +71,18 @@ public abstract class Collider : Component
 
     /// <summary>The public shape fields, packed for a cheap per-step change test.</summary>
     internal abstract void ReadFields(out Vector3 a, out Vector3 b);
+
+    /// <summary>Stores a shape setting; a change reaches physics at its next step.</summary>
+    private protected void Set<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        var changed = !field.Equals(value);
+        field = value;
+        if (changed && InWorld)
+        {
+            Game.Physics.ColliderChanged(this);
+        }
+    }
 
     internal bool FieldsChanged()
     {

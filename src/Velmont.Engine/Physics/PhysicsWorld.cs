@@ -56,6 +56,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // Colliders that move only when gameplay moves them: static solids and trigger volumes with no carrier.
     private readonly List<Collider> _fixed = [];
+
+    // Colliders whose settings gameplay changed since the last step; the rest are not looked at.
+    private readonly List<Collider> _changed = [];
     private readonly List<SceneObject> _posed = [];
     private readonly List<Collider> _reRegister = [];
     private readonly List<Collider> _rehome = [];
@@ -112,6 +115,16 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             o.PhysicsQueued = true;
             _posed.Add(o);
+        }
+    }
+
+    /// <summary>Queues a collider whose settings changed; called from its setters while it takes part.</summary>
+    internal void ColliderChanged(Collider c)
+    {
+        if (!_disposed && !c.ChangeQueued)
+        {
+            c.ChangeQueued = true;
+            _changed.Add(c);
         }
     }
 
@@ -194,6 +207,11 @@ public sealed partial class PhysicsWorld : IDisposable
             _fixed[i].FixedIndex = -1;
         }
 
+        for (var i = 0; i < _changed.Count; i++)
+        {
+            _changed[i].ChangeQueued = false;
+        }
+
         _world?.Dispose();
         _world = null;
         _triggerTree = null;
@@ -202,6 +220,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         _movers.Clear();
         _fixed.Clear();
+        _changed.Clear();
         _posed.Clear();
         _triggers.Clear();
         _movingTriggers.Clear();
@@ -755,9 +774,26 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _posed.Clear();
-        for (var i = 0; i < _fixed.Count; i++)
+        if (_changed.Count == 0)
         {
-            var c = _fixed[i];
+            return;
+        }
+
+        // In the order of the fixed list, as when every fixed collider was looked at each step.
+        if (_changed.Count > 1)
+        {
+            _changed.Sort(ByFixedIndex);
+        }
+
+        for (var i = 0; i < _changed.Count; i++)
+        {
+            var c = _changed[i];
+            c.ChangeQueued = false;
+            if (c.FixedIndex < 0)
+            {
+                continue;
+            }
+
             if (c.IsTrigger != c.RegisteredAsTrigger)
             {
                 _reRegister.Add(c);
@@ -767,7 +803,11 @@ public sealed partial class PhysicsWorld : IDisposable
                 PlaceFixed(c);
             }
         }
+
+        _changed.Clear();
     }
+
+    private static readonly Comparison<Collider> ByFixedIndex = static (a, b) => a.FixedIndex.CompareTo(b.FixedIndex);
 
     private void PlaceFixed(Collider c)
     {

@@ -1,13 +1,28 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Velmont.Engine.Core;
 
 namespace Velmont.Engine.Physics;
 
 /// <summary>A ball of <see cref="Radius"/> around <see cref="Center"/>; the largest scale axis scales the radius.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
-    public Vector3 Center;
+    [FieldName("Radius")]
+    private float _radius = 0.5f;
+    [FieldName("Center")]
+    private Vector3 _center;
+
+    public float Radius
+    {
+        get => _radius;
+        set => Set(ref _radius, value);
+    }
+
+    public Vector3 Center
+    {
+        get => _center;
+        set => Set(ref _center, value);
+    }
 
     public override Bounds Bounds
     {

@@ -20,13 +20,16 @@ public class CopyPoolTests
         var state = copy.Get<State>()!;
         var door = copy.Find("Door")!;
         var body = copy.Get<RigidBody>()!;
+        var handle = door.Get<BoxCollider>()!;
+        Assert.Equal(new Vector3(2, 1, 1), handle.Size);
 
-        // Played with: fields, arrays, a child's pose and shown flag, its motion.
+        // Played with: fields, arrays, a setting behind a property, a child's pose and shown flag, its motion.
         state.Speed = 9f;
         state.Name = "dented";
         state.Paints[0] = 3;
         state.Parts[0] = outside;
         state.Secret = 4;
+        handle.Size = new Vector3(9, 9, 9);
         door.LocalPosition = new Vector3(0, 9, 0);
         door.SetActive(false);
         body.Velocity = new Vector3(0, 0, 20);
@@ -48,6 +51,7 @@ public class CopyPoolTests
         Assert.Equal([door, outside], state.Parts);
         Assert.Same(door, state.Door);
         Assert.Equal(new Vector3(0, 1, 0), door.LocalPosition);
+        Assert.Equal(new Vector3(2, 1, 1), handle.Size);
         Assert.True(door.ActiveSelf);
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Equal(0, state.Secret);
@@ -123,6 +127,11 @@ public class CopyPoolTests
         var door = new SceneObject(game, "Door");
         door.SetParent(template);
         door.LocalPosition = new Vector3(0, 1, 0);
+        if (physics)
+        {
+            door.Add(new BoxCollider { Size = new Vector3(2, 1, 1) });
+        }
+
         var state = template.Add<State>();
         state.Speed = 2f;
         state.Name = "new";

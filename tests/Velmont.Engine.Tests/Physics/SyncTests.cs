@@ -16,6 +16,7 @@ public class SyncTests
         MovedThroughParent,
         Turned,
         Grown,
+        Recentred,
         ScaledThroughParent,
     }
 
@@ -29,6 +30,8 @@ public class SyncTests
     [InlineData(true, Change.MovedThroughParent)]
     [InlineData(true, Change.Turned)]
     [InlineData(true, Change.Grown)]
+    [InlineData(false, Change.Recentred)]
+    [InlineData(true, Change.Recentred)]
     public void A_fixed_collider_changed_by_code_is_seen_where_it_went_after_the_next_step(bool trigger, Change change)
     {
         using var run = TestGame.Start();
@@ -43,6 +46,7 @@ public class SyncTests
         {
             Change.Turned => Target + new Vector3(2.5f, 0f, 0f),
             Change.Grown or Change.ScaledThroughParent => Target + new Vector3(2f, 0f, 0f),
+            Change.Recentred => Target + new Vector3(3f, 0f, 0f),
             _ => Vector3.Zero,
         };
         parent.Position = start;
@@ -70,6 +74,9 @@ public class SyncTests
             case Change.Grown:
                 tested.Get<BoxCollider>()!.Size = new Vector3(5f, 1f, 1f);
                 break;
+            case Change.Recentred:
+                tested.Get<BoxCollider>()!.Center = new Vector3(-3f, 0f, 0f);
+                break;
             case Change.ScaledThroughParent:
                 parent.LocalScale = new Vector3(5f, 1f, 1f);
                 break;
@@ -90,6 +97,29 @@ public class SyncTests
                 Assert.False(game.Physics.Raycast(old, -Vector3.UnitY, 10f, out _));
             }
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fixed_collider_switched_between_solid_and_trigger_takes_its_new_part_after_the_next_step(bool toTrigger)
+    {
+        using var run = TestGame.Start();
+        var game = run.Game;
+        var tested = Build.Box(game, "tested", Target, new Vector3(3f, 1f, 1f), trigger: !toTrigger);
+        var log = tested.Add<TriggerLog>();
+        Build.Box(game, "probe", Target).Rigid(kinematic: true);
+        bool Blocks() => game.Physics.Raycast(Target + new Vector3(1.2f, 5f, 0f), -Vector3.UnitY, 10f, out _);
+        game.Run(3);
+        Assert.Equal(toTrigger, Blocks());
+        log.Lines.Clear();
+        var stepOfChange = game.Physics.StepCount;
+
+        tested.Get<BoxCollider>()!.IsTrigger = toTrigger;
+        game.Run(2);
+
+        Assert.Equal(!toTrigger, Blocks());
+        Assert.Equal([stepOfChange + 1], log.Steps(toTrigger ? "enter" : "leave"));
     }
 
     [Theory]
