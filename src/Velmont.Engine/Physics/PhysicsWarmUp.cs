@@ -3,6 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Velmont.Engine.Diagnostics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Velmont.Engine.Physics;
@@ -18,6 +19,9 @@ internal static class PhysicsWarmUp
 {
     private static int s_started;
 
+    // Set on the warm-up's thread, written to the log by the game thread: the log is the game thread's.
+    private static string? s_fault;
+
     /// <summary>Starts the warm-up unless it has already run in this process.</summary>
     public static void Start()
     {
@@ -30,18 +34,29 @@ internal static class PhysicsWarmUp
         thread.Start();
     }
 
-    /// <summary>The pile itself, on the caller's thread; the collision starts it saw.</summary>
-    internal static int Run()
+    /// <summary>The pile itself (or the given stand-in), on the caller's thread; the collision starts it saw.</summary>
+    internal static int Run(Func<int>? play = null)
     {
         try
         {
-            return Play();
+            return (play ?? Play)();
         }
 #pragma warning disable CA1031 // A fault here must not end the game: warming is a nicety, and play is the same without it.
-        catch (Exception)
+        catch (Exception e)
 #pragma warning restore CA1031
         {
+            // Yet a physics engine that cannot play a pile is worth one line for whoever reads the log.
+            Volatile.Write(ref s_fault, $"physics warm-up failed, play goes on without it: {e.GetType().Name}: {e.Message}");
             return -1;
+        }
+    }
+
+    /// <summary>Writes the warm-up's fault, if it had one, to the log once; called on the game thread.</summary>
+    internal static void Report(GameLog log)
+    {
+        if (Volatile.Read(ref s_fault) is not null && Interlocked.Exchange(ref s_fault, null) is { } line)
+        {
+            log.Error(line);
         }
     }
 

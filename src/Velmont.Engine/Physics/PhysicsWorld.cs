@@ -163,6 +163,8 @@ public sealed partial class PhysicsWorld : IDisposable
             PhysicsWarmUp.Start();
         }
 
+        PhysicsWarmUp.Report(_game.Log);
+
         Sync(dt);
         _arbitersSeen.Clear();
         _world.Step(dt, multiThread: false);

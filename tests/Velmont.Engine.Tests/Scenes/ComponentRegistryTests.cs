@@ -32,11 +32,7 @@ public sealed class ComponentRegistryTests
     }
 }
 
-[CollectionDefinition(nameof(RegistryAlone), DisableParallelization = true)]
-public sealed class RegistryAlone;
-
-// A broken scan would surface in whichever look-up runs next, so this runs with no other test beside it.
-[Collection(nameof(RegistryAlone))]
+[Collection(ProcessWide.Name)]
 public sealed class ComponentRegistryScanTests
 {
     [Fact]
