@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Velmont.Engine.Storage;
@@ -51,7 +52,8 @@ internal static class ProgressFile
     private static bool IsWellFormed(string text)
     {
         var span = text.AsSpan();
-        var i = span.IndexOfAnyInRange('\uD800', '\uDFFF');
+        // Searched as numbers: the char search boxes until the runtime recompiles it, and a key is checked on every change.
+        var i = MemoryMarshal.Cast<char, ushort>(span).IndexOfAnyInRange((ushort)0xD800, (ushort)0xDFFF);
         if (i < 0)
         {
             return true;

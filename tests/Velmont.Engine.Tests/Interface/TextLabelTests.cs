@@ -84,6 +84,26 @@ public class TextLabelTests
     }
 
     [Fact]
+    public void A_counter_shown_once_makes_nothing_new_when_it_next_changes()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var warm = Label(game);
+        for (var pox = 0; pox < 50; pox++)
+        {
+            warm.SetText(CultureInfo.InvariantCulture, $"{pox:#,##0}");
+        }
+
+        var money = Label(game);
+        money.SetText(CultureInfo.InvariantCulture, $"{900:#,##0}");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        money.SetText(CultureInfo.InvariantCulture, $"{905:#,##0}");
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("905", money.Chars.ToString());
+    }
+
+    [Fact]
     public void A_pooled_copy_given_characters_comes_back_with_the_templates_text()
     {
         var (game, scope) = TestGame.Start();

@@ -39,6 +39,30 @@ public sealed class BackgroundWriterTests : IDisposable
     }
 
     [Fact]
+    public void Changing_and_handing_over_every_frame_makes_nothing_new_on_the_game_thread()
+    {
+        using var store = Open();
+        store.SetInt("mis1", 1);
+        store.SetString("name", "Kit");
+        for (var frame = 1; frame <= 100; frame++)
+        {
+            store.SetInt("pox", frame);
+            store.Flush();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 101; frame <= 300; frame++)
+        {
+            store.SetInt("pox", frame);
+            store.Flush();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        store.Settle();
+        Assert.Equal(300, OnDisk("pox"));
+    }
+
+    [Fact]
     public void A_failed_write_is_reported_on_the_game_thread_once_and_kept_until_a_write_lands()
     {
         Directory.CreateDirectory(MainPath + ".tmp");
