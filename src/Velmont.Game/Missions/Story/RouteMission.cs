@@ -24,8 +24,10 @@ public abstract class RouteMission : PanelZone
     /// <summary>Tells the player, for a moment, which mission paid and how much.</summary>
     public TimedNotice? PaidNotice;
 
+    private ComponentOn<Progress> _store;
+
     /// <summary>The progress store component on <see cref="MoneySave"/>; null when the scene has none.</summary>
-    protected Progress? Store => MoneySave?.Get<Progress>();
+    protected Progress? Store => _store.Of(MoneySave);
 
     /// <summary>The checkpoint counter on <see cref="Player"/>.</summary>
     protected Point? Counter => Player?.Get<Point>();
