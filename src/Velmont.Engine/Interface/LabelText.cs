@@ -66,15 +66,47 @@ public ref struct LabelText
         Advance(1);
     }
 
-    // The numbers labels show, each by name: the generic path below boxes until the runtime has
-    // optimised it, which a label that changes a few times a second may never reach.
+    // Every number type by name: the generic path below boxes a value type on its way to being
+    // formatted, so a number given there would make garbage each time its label changes.
+    public void AppendFormatted(byte value) => Format(value, null);
+
+    public void AppendFormatted(byte value, string? format) => Format(value, format);
+
+    public void AppendFormatted(sbyte value) => Format(value, null);
+
+    public void AppendFormatted(sbyte value, string? format) => Format(value, format);
+
+    public void AppendFormatted(short value) => Format(value, null);
+
+    public void AppendFormatted(short value, string? format) => Format(value, format);
+
+    public void AppendFormatted(ushort value) => Format(value, null);
+
+    public void AppendFormatted(ushort value, string? format) => Format(value, format);
+
     public void AppendFormatted(int value) => Format(value, null);
 
     public void AppendFormatted(int value, string? format) => Format(value, format);
 
+    public void AppendFormatted(uint value) => Format(value, null);
+
+    public void AppendFormatted(uint value, string? format) => Format(value, format);
+
     public void AppendFormatted(long value) => Format(value, null);
 
     public void AppendFormatted(long value, string? format) => Format(value, format);
+
+    public void AppendFormatted(ulong value) => Format(value, null);
+
+    public void AppendFormatted(ulong value, string? format) => Format(value, format);
+
+    public void AppendFormatted(nint value) => Format(value, null);
+
+    public void AppendFormatted(nint value, string? format) => Format(value, format);
+
+    public void AppendFormatted(nuint value) => Format(value, null);
+
+    public void AppendFormatted(nuint value, string? format) => Format(value, format);
 
     public void AppendFormatted(float value) => Format(value, null);
 
@@ -83,6 +115,22 @@ public ref struct LabelText
     public void AppendFormatted(double value) => Format(value, null);
 
     public void AppendFormatted(double value, string? format) => Format(value, format);
+
+    public void AppendFormatted(decimal value) => Format(value, null);
+
+    public void AppendFormatted(decimal value, string? format) => Format(value, format);
+
+    public void AppendFormatted(Half value) => Format(value, null);
+
+    public void AppendFormatted(Half value, string? format) => Format(value, format);
+
+    public void AppendFormatted(Int128 value) => Format(value, null);
+
+    public void AppendFormatted(Int128 value, string? format) => Format(value, format);
+
+    public void AppendFormatted(UInt128 value) => Format(value, null);
+
+    public void AppendFormatted(UInt128 value, string? format) => Format(value, format);
 
     public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
 
@@ -94,7 +142,7 @@ public ref struct LabelText
             return;
         }
 
-        // Rare on the frame path: anything else makes its string as usual.
+        // Rare on the frame path (an enum, a time span): anything else makes its string as usual.
         AppendFormatted(value is IFormattable f ? f.ToString(format, _provider) : value?.ToString());
     }
 

@@ -104,6 +104,54 @@ public class TextLabelTests
     }
 
     [Fact]
+    public void Every_number_type_formats_into_the_label_without_making_a_box()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var label = Label(game);
+
+        // Each line writes some number types, plain and with a format.
+        void Write(int n, int line)
+        {
+            switch (line)
+            {
+                case 0:
+                    label.SetText($"{(byte)n} {(byte)n:X2}|{(sbyte)-n} {(sbyte)n:D3}|{(short)-n} {(short)n:N0}|{(ushort)n} {(ushort)n:X}");
+                    break;
+                case 1:
+                    label.SetText($"{(uint)n} {(uint)n:X}|{(ulong)n} {(ulong)n:D4}|{(nint)(-n)} {(nint)n:X}|{(nuint)n} {(nuint)n:D3}");
+                    break;
+                default:
+                    label.SetText($"{n / 8m} {n / 8m:F3}|{(Half)n} {(Half)n:F1}|{(Int128)(-n)} {(Int128)n:X}|{(UInt128)n} {(UInt128)n:D3}");
+                    break;
+            }
+        }
+
+        string[] reads = ["12 0C|-12 012|-12 12|12 C", "12 C|12 0012|-12 C|12 012", "1.5 1.500|12 12.0|-12 C|12 012"];
+        for (var line = 0; line < reads.Length; line++)
+        {
+            Write(12, line);
+            Assert.Equal(reads[line], label.Text);
+        }
+
+        // The first round grows the label's buffers to the longest text.
+        var before = 0L;
+        for (var round = 0; round < 2; round++)
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (var n = 0; n < 50; n++)
+            {
+                for (var line = 0; line < reads.Length; line++)
+                {
+                    Write(n, line);
+                }
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_pooled_copy_given_characters_comes_back_with_the_templates_text()
     {
         var (game, scope) = TestGame.Start();
