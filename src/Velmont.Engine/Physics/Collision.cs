@@ -5,7 +5,8 @@ namespace Velmont.Engine.Physics;
 /// <summary>A report that two solid colliders started touching. Valid only during the call it is passed to.</summary>
 public sealed class Collision
 {
-    private readonly List<Vector3> _contacts = [];
+    // A report holds up to four points; room for them all from the start, so the first full one grows nothing.
+    private readonly List<Vector3> _contacts = new(4);
 
     /// <summary>The collider on the other object.</summary>
     public Collider Other { get; internal set; } = null!;

@@ -22,12 +22,14 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _found = new(64);
     private readonly List<IDynamicTreeProxy> _foundTriggers = new(64);
     private readonly List<TriggerReport> _reports = new(256);
-    private readonly List<TriggerReport> _leaves = [];
-    private List<TriggerReport> _pendingLeaves = [];
-    private List<TriggerReport> _deliveringLeaves = [];
-    private List<CollisionReport> _collisions = [];
-    private List<CollisionReport> _deliveringCollisions = [];
-    private readonly HashSet<Arbiter> _arbitersSeen = [];
+
+    // So are the leaves and collision starts: getting into a car ends its doors' pairs all at once.
+    private readonly List<TriggerReport> _leaves = new(256);
+    private List<TriggerReport> _pendingLeaves = new(256);
+    private List<TriggerReport> _deliveringLeaves = new(256);
+    private List<CollisionReport> _collisions = new(64);
+    private List<CollisionReport> _deliveringCollisions = new(64);
+    private readonly HashSet<Arbiter> _arbitersSeen = new(64);
     private readonly Collision _collision = new();
     private int _stamp;
     private int _componentChanges;
@@ -635,7 +637,13 @@ public sealed partial class PhysicsWorld
         }
 
         self.FirstListener = default;
-        self.MoreListeners = count > 1 ? new Listener[count - 1] : [];
+
+        // A pooled object comes back with the same components, so the last list is the right size.
+        if (self.MoreListeners.Length != Math.Max(count - 1, 0))
+        {
+            self.MoreListeners = count > 1 ? new Listener[count - 1] : [];
+        }
+
         count = 0;
         for (var i = 0; i < components.Count; i++)
         {
