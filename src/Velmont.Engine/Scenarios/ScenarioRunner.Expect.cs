@@ -140,7 +140,7 @@ public sealed partial class ScenarioRunner
             {
                 if (command.Kind != GuiCommandKind.Label && Overlap(rect, command.Rect))
                 {
-                    over = $"the drawn \"{command.Text}\"";
+                    over = command.Chars.IsEmpty ? $"a drawn {command.Kind.ToString().ToLowerInvariant()} at {ValueText.Format(command.Rect.X)}, {ValueText.Format(command.Rect.Y)}" : $"the drawn \"{command.Text}\"";
                     break;
                 }
             }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Velmont.Engine.Devices;
 using Velmont.Engine.Interface;
+using Velmont.Gameplay.Missions;
 
 namespace Velmont.Gameplay.Wildlife.Shooting;
 
@@ -8,9 +10,10 @@ namespace Velmont.Gameplay.Wildlife.Shooting;
 /// that grows with the shot's distance, and the score, the longest killing shot and a notice of the
 /// last kill (for 3 seconds) are drawn on the screen. Nothing of it is stored. The score lines sit
 /// on a pale card, as the notice does, and grow and shrink with the window like the rest of the
-/// HUD, so they stay readable over dark woods and clear of the ad buttons above them.
+/// HUD, so they stay readable over dark woods and clear of the ad buttons above them. The
+/// floating place names keep clear of the cards.
 /// </summary>
-public sealed class ScoreManager : Engine.Core.Component
+public sealed class ScoreManager : Engine.Core.Component, INameClearance
 {
     private const float NoticeTime = 3f;
 
@@ -82,6 +85,25 @@ public sealed class ScoreManager : Engine.Core.Component
         _noticeText.Set($"{hitType} {Floor(lastestDistance)} M.\n+{scorePlus}");
     }
 
+    protected override void OnEnabled() => BeaconNameLayout.Of(Game).Keep(this);
+
+    protected override void OnDisabled() => BeaconNameLayout.Of(Game).Release(this);
+
+    /// <summary>The score card's rectangle, and the kill notice's while it shows; none under a covering screen.</summary>
+    public void AddTaken(ScreenSize screen, List<Rect> taken)
+    {
+        if (Game.Ui.IsCovered(Game))
+        {
+            return;
+        }
+
+        taken.Add(CardRect(UiElement.ScaleFor(screen)));
+        if (showdistance)
+        {
+            taken.Add(NoticeRect(screen));
+        }
+    }
+
     protected override void OnFrame()
     {
         if (showdistance && Game.Clock.Time - timeTemp >= NoticeTime)
@@ -120,16 +142,20 @@ public sealed class ScoreManager : Engine.Core.Component
             _bestText.Set($"BEST {best} M.");
         }
 
-        gui.Box(Scaled(12f, 18f, 300f, 84f, scale), "", _card!);
+        gui.Box(CardRect(scale), "", _card!);
         gui.Label(Scaled(20f, 20f, 300f, 40f, scale), _scoreText.Memory, _big!);
         gui.Label(Scaled(20f, 60f, 300f, 40f, scale), _bestText.Memory, _small!);
         if (showdistance)
         {
-            var notice = new Rect((screen.Width / 2f) - 150f, (screen.Height / 2f) - 50f, 300f, 100f);
+            var notice = NoticeRect(screen);
             gui.Box(notice, "", _card!);
             gui.Label(notice, _noticeText.Memory, _centred!);
         }
     }
+
+    private Rect CardRect(float scale) => Scaled(12f, 18f, 300f, 84f, scale);
+
+    private static Rect NoticeRect(ScreenSize screen) => new((screen.Width / 2f) - 150f, (screen.Height / 2f) - 50f, 300f, 100f);
 
     private static long Floor(float distance) => (long)MathF.Floor(distance);
 
