@@ -24,7 +24,7 @@ public sealed class SceneObject
     private Vector3 _worldScale = Vector3.One;
     private bool _worldDirty;
 
-    // Set by physics on objects with a collider that does not move by itself; a pose change then queues the object there once.
+    // Set by physics on objects whose pose its bodies and colliders follow; a pose change then queues the object there once.
     internal bool PhysicsWatch;
     internal bool PhysicsQueued;
 
@@ -560,16 +560,29 @@ public sealed class SceneObject
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>Sets the pose physics worked out for the object's own body, which needs no word that its object moved.</summary>
+    internal void SetPhysicsPose(Vector3 position, Quaternion rotation)
+    {
+        PutPosition(position);
+        PutRotation(rotation);
+        MarkMoved();
+    }
+
     private void MarkDirty()
     {
-        // Every descendant's world pose changes with this one, so each gets a new version.
-        TransformVersion++;
-        _worldDirty = true;
         if (PhysicsWatch && !PhysicsQueued)
         {
             Game.Physics.PoseChanged(this);
         }
 
+        MarkMoved();
+    }
+
+    private void MarkMoved()
+    {
+        // Every descendant's world pose changes with this one, so each gets a new version.
+        TransformVersion++;
+        _worldDirty = true;
         if (_childCount == 0)
         {
             return;

@@ -76,9 +76,7 @@ public abstract class Collider : Component
     private protected void Set<T>(ref T field, T value)
         where T : IEquatable<T>
     {
-        var changed = !field.Equals(value);
-        field = value;
-        if (changed && InWorld)
+        if (Setting.Store(ref field, value) && InWorld)
         {
             Game.Physics.ColliderChanged(this);
         }

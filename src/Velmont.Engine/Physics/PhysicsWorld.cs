@@ -15,8 +15,10 @@ namespace Velmont.Engine.Physics;
 /// Each step: bodies whose object moved since the last step are put where their object is (static and
 /// kinematic ones follow, dynamic ones teleport); the world steps; awake dynamic bodies write their pose
 /// back to their object; trigger pairs are found; then trigger reports and collision starts are delivered
-/// to the components of both objects of each pair. Static colliders and trigger volumes are visited only
-/// when their object's pose changed (their objects queue themselves) or their fields did.
+/// to the components of both objects of each pair. Static colliders, trigger volumes and dynamic bodies are
+/// visited before a step only when gameplay changed their object's pose (their objects queue themselves; a
+/// body's own write-back does not) or their settings (the setters queue them); kinematic bodies and
+/// controllers are visited at every step.
 /// </para>
 /// <para>
 /// Trigger volumes (colliders with <see cref="Collider.IsTrigger"/>) stay out of the Jitter world. A pair
@@ -53,6 +55,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Game _game;
     private readonly List<BodyRecord> _bodies = [];
     private readonly List<BodyRecord> _movers = [];
+
+    // Per mover, at its place in _movers: whether the sync before the next step looks at it. Dynamic bodies are looked
+    // at only after gameplay changed their object's pose, a setting or a collider; kinematic ones and controllers always.
+    private MoverSync[] _moverSync = new MoverSync[64];
 
     // Colliders that move only when gameplay moves them: static solids and trigger volumes with no carrier.
     private readonly List<Collider> _fixed = [];
@@ -115,6 +121,23 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             o.PhysicsQueued = true;
             _posed.Add(o);
+        }
+    }
+
+    [Flags]
+    private enum MoverSync : byte
+    {
+        None = 0,
+        Due = 1,
+        EveryStep = 2,
+    }
+
+    /// <summary>Has the sync before the next step look at the body; called when one of its settings changed.</summary>
+    internal void RigidChanged(BodyRecord r)
+    {
+        if (r.MoverIndex >= 0)
+        {
+            _moverSync[r.MoverIndex] |= MoverSync.Due;
         }
     }
 
@@ -221,6 +244,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _fixedChanges.Clear();
         _bodies.Clear();
         _movers.Clear();
+        Array.Clear(_moverSync);
         _fixed.Clear();
         _changed.Clear();
         _posed.Clear();
@@ -340,6 +364,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var r = Unpark(rb) ?? NewRecord(rb.Owner, BodyKind.Rigid);
         r.Rigid = rb;
         rb.Record = r;
+        rb.Owner.PhysicsWatch = true;
         ApplyRigidSettings(r, reshaped: true);
         if (r.IsDynamic)
         {
@@ -402,7 +427,9 @@ public sealed partial class PhysicsWorld : IDisposable
         SetFixed(c, r.Kind == BodyKind.Static);
         if (r.Kind == BodyKind.Rigid)
         {
+            c.Owner.PhysicsWatch = true;
             ApplyRigidSettings(r, reshaped: true);
+            RigidChanged(r);
         }
     }
 
@@ -425,6 +452,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else
         {
             ApplyRigidSettings(r, reshaped: true);
+            RigidChanged(r);
         }
     }
 
@@ -531,6 +559,12 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             r.MoverIndex = _movers.Count;
             _movers.Add(r);
+            if (r.MoverIndex == _moverSync.Length)
+            {
+                Array.Resize(ref _moverSync, _moverSync.Length * 2);
+            }
+
+            _moverSync[r.MoverIndex] = MoverSync.Due | (r.Kind == BodyKind.Controller ? MoverSync.EveryStep : MoverSync.None);
         }
     }
 
@@ -546,6 +580,9 @@ public sealed partial class PhysicsWorld : IDisposable
         r.Index = -1;
         if (r.MoverIndex >= 0)
         {
+            var last = _movers.Count - 1;
+            _moverSync[r.MoverIndex] = _moverSync[last];
+            _moverSync[last] = MoverSync.None;
             SwapRemove(_movers, r.MoverIndex, static (x, i) => x.MoverIndex = i);
             r.MoverIndex = -1;
         }
@@ -710,7 +747,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
 
-    private static void ApplyRigidSettings(BodyRecord r, bool reshaped)
+    private void ApplyRigidSettings(BodyRecord r, bool reshaped)
     {
         var rb = r.Rigid!;
         var body = r.Body;
@@ -720,6 +757,13 @@ public sealed partial class PhysicsWorld : IDisposable
             r.AppliedKinematic = rb.IsKinematic;
             body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             r.SampledAt = double.NaN;
+            if (r.MoverIndex >= 0)
+            {
+                // A kinematic body samples its object's speed at every step.
+                ref var sync = ref _moverSync[r.MoverIndex];
+                sync = rb.IsKinematic ? sync | MoverSync.EveryStep : sync & ~MoverSync.EveryStep;
+            }
+
             if (rb.IsKinematic)
             {
                 body.Velocity = JVector.Zero;
@@ -760,14 +804,12 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncFixed();
         for (var i = 0; i < _movers.Count; i++)
         {
-            if (FetchAhead(_movers, i) is { } r)
+            var due = _moverSync[i];
+            if (due != MoverSync.None)
             {
-                Prefetch.Of(r.Owner);
-                Prefetch.Of(r.Colliders.First);
-                Prefetch.Of(r.Rigid);
+                _moverSync[i] = due & MoverSync.EveryStep;
+                SyncMover(_movers[i], dt);
             }
-
-            SyncMover(_movers[i], dt);
         }
 
         ReRegister();
@@ -785,17 +827,28 @@ public sealed partial class PhysicsWorld : IDisposable
             var components = o.Components;
             for (var k = 0; k < components.Count; k++)
             {
-                if (components[k] is Collider { FixedIndex: >= 0 } c)
+                switch (components[k])
                 {
-                    watched = true;
-                    if (c.SeenVersion != o.TransformVersion)
-                    {
-                        PlaceFixed(c);
-                    }
+                    case Collider { FixedIndex: >= 0 } c:
+                        watched = true;
+                        if (c.SeenVersion != o.TransformVersion)
+                        {
+                            PlaceFixed(c);
+                        }
+
+                        break;
+                    case Collider { Body: { MoverIndex: >= 0, Kind: BodyKind.Rigid } r }:
+                        watched = true;
+                        RigidChanged(r);
+                        break;
+                    case RigidBody { Record: { MoverIndex: >= 0 } r }:
+                        watched = true;
+                        RigidChanged(r);
+                        break;
                 }
             }
 
-            // An object that no longer holds a fixed collider stops queueing itself.
+            // An object that no longer holds a fixed collider or part of a rigid body stops queueing itself.
             o.PhysicsWatch = watched;
         }
 
@@ -817,6 +870,11 @@ public sealed partial class PhysicsWorld : IDisposable
             c.ChangeQueued = false;
             if (c.FixedIndex < 0)
             {
+                if (c.Body is { } r)
+                {
+                    RigidChanged(r);
+                }
+
                 continue;
             }
 
@@ -1070,7 +1128,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private static void WriteBack(BodyRecord r, ref RigidBodyData data)
     {
-        r.Owner.SetPose(data.Position, data.Orientation);
+        r.Owner.SetPhysicsPose(data.Position, data.Orientation);
         r.Version = r.Owner.TransformVersion;
 
         // The shapes moved with the body, so each keeps its place in the body's frame and needs no new one next step.

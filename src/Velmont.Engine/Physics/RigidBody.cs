@@ -12,12 +12,16 @@ namespace Velmont.Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    public float Mass = 1f;
-    public bool IsKinematic;
-    public bool UseGravity = true;
-
-    /// <summary>Keeps the body from turning (an upright capsule player, for instance).</summary>
-    public bool FreezeRotation;
+    // Scene files and copies write the stored settings directly, but only before the body takes part in physics;
+    // while it does, the setters tell physics, which then looks at no body whose settings and pose did not change.
+    [FieldName("Mass")]
+    private float _mass = 1f;
+    [FieldName("IsKinematic")]
+    private bool _isKinematic;
+    [FieldName("UseGravity")]
+    private bool _useGravity = true;
+    [FieldName("FreezeRotation")]
+    private bool _freezeRotation;
 
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
@@ -26,6 +30,31 @@ public sealed class RigidBody : Component
 
     // The engine body kept while switched off, taken back when switched on again; never in the world's lists.
     internal BodyRecord? Parked;
+
+    public float Mass
+    {
+        get => _mass;
+        set => Set(ref _mass, value);
+    }
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set => Set(ref _isKinematic, value);
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set => Set(ref _useGravity, value);
+    }
+
+    /// <summary>Keeps the body from turning (an upright capsule player, for instance).</summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set => Set(ref _freezeRotation, value);
+    }
 
     /// <summary>
     /// Linear velocity, world units per second. A kinematic body reports how far its object went over the
@@ -108,5 +137,14 @@ public sealed class RigidBody : Component
     {
         _velocity = velocity;
         _angularVelocity = angularVelocity;
+    }
+
+    private void Set<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (Setting.Store(ref field, value) && Record is { } r)
+        {
+            Game.Physics.RigidChanged(r);
+        }
     }
 }

@@ -122,6 +122,111 @@ public class SyncTests
         Assert.Equal([stepOfChange + 1], log.Steps(toTrigger ? "enter" : "leave"));
     }
 
+    public enum BodyChange
+    {
+        Teleported,
+        MovedThroughParent,
+        PartMoved,
+        Grown,
+        PartMadeTrigger,
+        MadeKinematic,
+        GravityOn,
+        MadeHeavier,
+    }
+
+    [Theory]
+    [InlineData(BodyChange.Teleported)]
+    [InlineData(BodyChange.MovedThroughParent)]
+    [InlineData(BodyChange.PartMoved)]
+    [InlineData(BodyChange.Grown)]
+    [InlineData(BodyChange.PartMadeTrigger)]
+    [InlineData(BodyChange.MadeKinematic)]
+    [InlineData(BodyChange.GravityOn)]
+    [InlineData(BodyChange.MadeHeavier)]
+    public void A_moving_dynamic_body_changed_by_gameplay_takes_the_change_at_the_next_steps(BodyChange change)
+    {
+        using var run = TestGame.Start();
+        var game = run.Game;
+        var parent = new SceneObject(game, "parent");
+        var o = Build.Box(game, "body", Vector3.Zero);
+        o.SetParent(parent);
+        var part = Build.Box(game, "part", new Vector3(0f, 0f, 2f));
+        part.SetParent(o);
+        var rb = o.Rigid();
+        rb.UseGravity = false;
+        rb.FreezeRotation = true;
+        rb.Velocity = new Vector3(1f, 0f, 0f);
+        for (var i = 0; i < 3; i++)
+        {
+            game.Tick(Step);
+        }
+
+        bool Solid(float z) => game.Physics.Raycast(o.Position + new Vector3(0f, 5f, z), -Vector3.UnitY, 10f, out _);
+        Assert.True(Solid(2f));
+        Assert.False(Solid(-3f));
+        var x = o.Position.X;
+        switch (change)
+        {
+            case BodyChange.Teleported:
+                o.Position = new Vector3(0f, 10f, 0f);
+                break;
+            case BodyChange.MovedThroughParent:
+                parent.Position = new Vector3(0f, 10f, 0f);
+                break;
+            case BodyChange.PartMoved:
+                part.LocalPosition = new Vector3(0f, 0f, -3f);
+                break;
+            case BodyChange.Grown:
+                o.Get<BoxCollider>()!.Size = new Vector3(1f, 1f, 7f);
+                break;
+            case BodyChange.PartMadeTrigger:
+                part.Get<BoxCollider>()!.IsTrigger = true;
+                break;
+            case BodyChange.MadeKinematic:
+                rb.IsKinematic = true;
+                break;
+            case BodyChange.GravityOn:
+                rb.UseGravity = true;
+                break;
+            case BodyChange.MadeHeavier:
+                rb.Mass = 4f;
+                rb.AddForce(new Vector3(100f, 0f, 0f));
+                break;
+        }
+
+        // Jitter works out the push of gravity and forces at the end of a step, from the mass that step took, and
+        // applies it at the next.
+        game.Tick(Step);
+        game.Tick(Step);
+
+        switch (change)
+        {
+            case BodyChange.Teleported or BodyChange.MovedThroughParent:
+                Assert.Equal(10f, o.Position.Y, 4);
+                break;
+            case BodyChange.PartMoved:
+                Assert.True(Solid(-3f));
+                Assert.False(Solid(2f));
+                break;
+            case BodyChange.Grown:
+                Assert.True(Solid(-3f));
+                break;
+            case BodyChange.PartMadeTrigger:
+                Assert.False(Solid(2f));
+                break;
+            case BodyChange.MadeKinematic:
+                Assert.Equal(x, o.Position.X);
+                Assert.Equal(Vector3.Zero, rb.Velocity);
+                break;
+            case BodyChange.GravityOn:
+                Assert.True(rb.Velocity.Y < -0.1f);
+                break;
+            case BodyChange.MadeHeavier:
+                Assert.Equal(1.5f, rb.Velocity.X, 1);
+                break;
+        }
+    }
+
     [Theory]
     [InlineData(2f, 0f)]
     [InlineData(0f, 90f)]
