@@ -31,6 +31,10 @@ public sealed class RaceFinish : Component
     /// <summary>How many gates a lap has; the player may finish once <see cref="i"/> reaches it.</summary>
     public const int GateCount = 3;
 
+    // The panel's texts for each rank there can be (three computer cars ahead at most), made once.
+    private static readonly string[] RankTexts = ["1", "2", "3", "4"];
+    private static readonly string[] RewardTexts = [RewardText(1), RewardText(2), RewardText(3), RewardText(4)];
+
     /// <summary>Raised after each finish of the player's car, once the panel shows.</summary>
     public event Action? Finished;
 
@@ -48,6 +52,8 @@ public sealed class RaceFinish : Component
         3 => 10000,
         _ => 0,
     };
+
+    private static string RewardText(int rank) => RewardFor(rank).ToString(CultureInfo.InvariantCulture);
 
     public void FinishRace()
     {
@@ -88,12 +94,12 @@ public sealed class RaceFinish : Component
 
         if (Rank is not null)
         {
-            Rank.Text = tex.ToString(CultureInfo.InvariantCulture);
+            Rank.Text = RankTexts[tex - 1];
         }
 
         if (Reward is not null)
         {
-            Reward.Text = Money.ToString(CultureInfo.InvariantCulture);
+            Reward.Text = RewardTexts[tex - 1];
         }
 
         FinishRace();
