@@ -7,7 +7,8 @@ namespace Velmont.Engine.Diagnostics;
 public sealed class GameLog(Action<string>? sink = null)
 {
     private const int Keep = 4096;
-    private readonly Queue<string> _recent = new();
+    // Room for all it keeps from the start, so writing a line never grows the buffer during play.
+    private readonly Queue<string> _recent = new(Keep);
     private long _written;
 
     /// <summary>How many lines were written since the game started.</summary>
