@@ -11,12 +11,16 @@ public sealed partial class ProgressStore
     /// </summary>
     private sealed class BackgroundWriter
     {
+        // Room in each buffer from the start for a store many times the game's, so the first snapshots
+        // serialised into them (the three take turns) grow nothing during play.
+        private const int StartingRoom = 16 << 10;
+
         private readonly ProgressStore _store;
         private readonly object _gate = new();
         private readonly Action<string> _note;
         private readonly List<string> _lines = [];
-        private ArrayBufferWriter<byte> _pending = new(256);
-        private ArrayBufferWriter<byte> _writing = new(256);
+        private ArrayBufferWriter<byte> _pending = new(StartingRoom);
+        private ArrayBufferWriter<byte> _writing = new(StartingRoom);
         private Thread? _thread;
         private long _pendingVersion = -1;
         private bool _busy;
@@ -32,7 +36,7 @@ public sealed partial class ProgressStore
         }
 
         /// <summary>The game thread's buffer: serialise into it, then <see cref="Hand"/> it over.</summary>
-        public ArrayBufferWriter<byte> Spare { get; private set; } = new(256);
+        public ArrayBufferWriter<byte> Spare { get; private set; } = new(StartingRoom);
 
         public bool HasOutcome => _hasOutcome;
 
