@@ -261,33 +261,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _world = new World { Gravity = _gravity };
-        MakeContactRoom(_world);
+        ContactRoom.Make(_world);
         _triggerTree = new DynamicTree(static (_, _) => false);
         _carriedTree = new DynamicTree(static (_, _) => false);
         return _world;
-    }
-
-    /// <summary>
-    /// Jitter keeps the records of touching pairs in a pool, and finds them in a table split into parts, all
-    /// starting empty: each grew the first time play had more pairs touching than before, mid-frame. Here they
-    /// are filled once, on the world's own null body (static, so nothing wakes), and emptied again, last first, so
-    /// the contact memory is laid out as a fresh world's. The ids lie far above any the engine hands out, so no
-    /// real pair can meet them.
-    /// </summary>
-    private static void MakeContactRoom(World world)
-    {
-        const int pairs = 256;
-        var body = world.NullBody;
-        var made = new Arbiter[pairs];
-        for (var i = 0; i < pairs; i++)
-        {
-            world.GetOrCreateArbiter(ulong.MaxValue - (ulong)i, ulong.MaxValue, body, body, out made[i]);
-        }
-
-        for (var i = pairs - 1; i >= 0; i--)
-        {
-            world.Remove(made[i]);
-        }
     }
 
     // ---- registration ----
@@ -535,6 +512,7 @@ public sealed partial class PhysicsWorld : IDisposable
             BodyKind.Controller => MotionType.Kinematic,
             _ => MotionType.Dynamic,
         };
+        ContactRoom.Make(body);
         if (kind == BodyKind.Rigid)
         {
             body.BeginCollide += _onBeginCollide;
