@@ -207,6 +207,7 @@ internal static class Launcher
             ContentFolder = contentFolder,
             LogSink = log,
         });
+        game.Log.Detailed = options.Verbose;
         GameSetup.Install(game);
         NavigationService.Of(game).ShowGrid = options.ShowNavGrid;
         return game;

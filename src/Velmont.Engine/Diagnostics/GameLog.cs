@@ -16,6 +16,12 @@ public sealed class GameLog(Action<string>? sink = null)
 
     public Action<string>? Sink { get; set; } = sink;
 
+    /// <summary>
+    /// Whether lines that only help follow play in detail are written (--verbose): their writers
+    /// check this first, so in normal play such a line costs no string.
+    /// </summary>
+    public bool Detailed { get; set; }
+
     public void Write(string line)
     {
         _written++;

@@ -68,7 +68,12 @@ public sealed class DestroyObject() : CopyKeeper(200f)
         if (ob is { } copy)
         {
             var at = copy.Position;
-            Game.Log.Write(string.Create(CultureInfo.InvariantCulture, $"({at.X:0.00}, {at.Y:0.00}, {at.Z:0.00})"));
+            if (Game.Log.Detailed)
+            {
+                // Traffic removes copies all the time: their places are for following play in detail only.
+                Game.Log.Write(string.Create(CultureInfo.InvariantCulture, $"({at.X:0.00}, {at.Y:0.00}, {at.Z:0.00})"));
+            }
+
             myRoot?.SetPose(at + Vector3.UnitY, copy.Rotation);
         }
 

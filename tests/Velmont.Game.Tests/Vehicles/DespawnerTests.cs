@@ -66,6 +66,36 @@ public class DespawnerTests
         Assert.False(keeper.ob.IsDestroyed);
     }
 
+    [Fact]
+    public void A_removal_writes_its_place_to_the_log_only_when_the_log_is_detailed()
+    {
+        using var world = new VehicleWorld();
+        var keeper = Keeper(world, human: true, vehicle: false);
+        world.Game.Run(1);
+        keeper.ob!.Position = Spot + new Vector3(1.5f, 0f, 0f);
+        var log = world.Game.Log;
+
+        void GoFarThenBack()
+        {
+            world.Camera.Position = Spot - new Vector3(0f, 0f, keeper.clearDistance + 10f);
+            world.Game.Run(2);
+            Assert.Equal(1, keeper.ind);
+            world.Camera.Position = Spot;
+            world.Game.Run(2);
+            Assert.Equal(0, keeper.ind);
+        }
+
+        var mark = log.Written;
+        GoFarThenBack();
+        Assert.Empty(log.LinesSince(mark));
+
+        log.Detailed = true;
+        mark = log.Written;
+        GoFarThenBack();
+        // The copy came back raised by 1 from where the first went.
+        Assert.Equal(["(1.50, 1.00, 100.00)"], log.LinesSince(mark));
+    }
+
     public static TheoryData<bool, bool, bool> Sightings => new()
     {
         // Looking at the spot from far away: kept; looking away: removed.
