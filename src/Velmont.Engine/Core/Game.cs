@@ -476,6 +476,7 @@ public sealed partial class Game : IDisposable
 
         obj.IsDestroyed = true;
         obj.ActiveInHierarchy = false;
+        Physics.ShownChanged();
     }
 
     /// <summary>Keeps a root object (and its children) loaded when another scene replaces the current ones.</summary>

@@ -122,6 +122,7 @@ public sealed class SceneObject
         if (now != ActiveInHierarchy)
         {
             ActiveInHierarchy = now;
+            Game.Physics.ShownChanged();
             changed.Add(this);
         }
 

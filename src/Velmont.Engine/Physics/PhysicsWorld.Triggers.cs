@@ -35,6 +35,16 @@ public sealed partial class PhysicsWorld
     private int _componentChanges;
     private int _componentChangesAtSearch;
 
+    // Objects shown, hidden or destroyed anywhere so far, and as of the last pair search.
+    private int _shownChanges;
+    private int _shownChangesAtSearch;
+
+    // Pairs met at this step so far: when all the live ones were, none leaves, and the table need not be walked.
+    private int _touched;
+
+    /// <summary>Some object was shown, hidden or destroyed: what the pair search learnt of objects being shown is void.</summary>
+    internal void ShownChanged() => _shownChanges++;
+
     private void AddTrigger(Collider c)
     {
         var t = c.Trigger ??= new TriggerVolume(c, c.Shape!);
@@ -168,7 +178,9 @@ public sealed partial class PhysicsWorld
     private void FindTriggerPairs()
     {
         _stamp++;
+        _touched = 0;
         _componentChangesAtSearch = _componentChanges;
+        _shownChangesAtSearch = _shownChanges;
 
         // Fixed trigger volumes were brought up to date before the step; these ride bodies that just moved.
         for (var i = 0; i < _movingTriggers.Count; i++)
@@ -193,6 +205,11 @@ public sealed partial class PhysicsWorld
         {
             FindPairsOfMovingSolids();
             FindPairsOfMovingTriggers();
+        }
+
+        if (_touched == _pairs.Count)
+        {
+            return;
         }
 
         for (var i = 0; i < _pairs.High; i++)
@@ -231,13 +248,19 @@ public sealed partial class PhysicsWorld
             for (var k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];
-                var isBox = c is BoxCollider;
+                var cache = c.Candidates ??= new TriggerCandidates();
+                if (!cache.ShapeKnown)
+                {
+                    cache.Learn(c);
+                }
+
+                var isBox = cache.IsBox;
                 WorldBox volume = default;
                 JBoundingBox box;
                 if (isBox)
                 {
                     // A box needs nothing from its Jitter shape, so the shape is not read at all.
-                    volume = WorldBox.Of(c, r.Position, r.Orientation);
+                    volume = WorldBox.Of(cache.Offset, cache.Turn, cache.Half, r.Position, r.Orientation);
                     JVector center = volume.Center;
                     JVector extents = volume.Extents;
                     box = new JBoundingBox(center - extents, center + extents);
@@ -247,7 +270,14 @@ public sealed partial class PhysicsWorld
                     c.Attached!.CalculateBoundingBox(r.Orientation, r.Position, out box);
                 }
 
-                var cache = c.Candidates ??= new TriggerCandidates();
+                if (cache.SilentAt != _componentChanges)
+                {
+                    cache.Silent = IsSilent(c);
+
+                    // Listeners not yet found again may turn out silent once they are, so that answer is not kept.
+                    cache.SilentAt = c.ListenersStale ? -1 : _componentChanges;
+                }
+
                 if (changes.Count > 0 && cache.Epoch == epoch && MeetsAny(in cache.Reach, changes))
                 {
                     cache.Drop();
@@ -274,7 +304,7 @@ public sealed partial class PhysicsWorld
                         ? WorldBox.Overlap(in t.Volume, in volume)
                         : NarrowPhase.Overlap(t.Shape, c.Attached!, t.Orientation, r.Orientation, t.Position, r.Position))
                     {
-                        Touch(t.Collider, t.Id, c, c.PhysicsId, ref e.Pair);
+                        Touch(t, c, cache.Id, cache.Silent, ref e.Pair);
                     }
                 }
             }
@@ -329,7 +359,8 @@ public sealed partial class PhysicsWorld
                     ? WorldBox.Overlap(in t.Volume, WorldBox.Of(other, data.Position, data.Orientation))
                     : NarrowPhase.Overlap(t.Shape, s, t.Orientation, data.Orientation, t.Position, data.Position))
                 {
-                    Touch(t.Collider, t.Id, other, other.PhysicsId);
+                    var hint = -1;
+                    Touch(t, other, other.PhysicsId, IsSilent(other), ref hint);
                 }
             }
 
@@ -346,31 +377,36 @@ public sealed partial class PhysicsWorld
 
                 if (NarrowPhase.Overlap(t.Shape, u.Shape, t.Orientation, u.Orientation, t.Position, u.Position))
                 {
-                    Touch(t.Collider, t.Id, u.Collider, u.Id);
+                    var hint = -1;
+                    Touch(t, u.Collider, u.Id, IsSilent(u.Collider), ref hint);
                 }
             }
         }
     }
 
-    /// <summary>Notes that the two overlap at this step: enter if new, stay once per step if not.</summary>
-    private void Touch(Collider a, int aId, Collider b, int bId)
+    /// <summary>
+    /// Notes that the trigger <paramref name="t"/> and <paramref name="b"/> overlap at this step: enter if new, stay once
+    /// per step if not. <paramref name="silentB"/> tells that b has no listener; <paramref name="hint"/> is where the
+    /// caller last found this pair, and is set to where it is now.
+    /// </summary>
+    private void Touch(TriggerVolume t, Collider b, int bId, bool silentB, ref int hint)
     {
-        var hint = -1;
-        Touch(a, aId, b, bId, ref hint);
-    }
+        var a = t.Collider;
+        var aId = t.Id;
 
-    /// <summary>As above; <paramref name="hint"/> is where the caller last found this pair, and is set to where it is now.</summary>
-    private void Touch(Collider a, int aId, Collider b, int bId, ref int hint)
-    {
         // A long hashes as its two halves xored, and neighbouring ids xor to a few values; the odd multiplier keeps keys unique and spreads them.
         var key = (aId < bId ? ((long)aId << 32) | (uint)bId : ((long)bId << 32) | (uint)aId) * unchecked((long)0x9E3779B97F4A7C15UL);
         var slot = _pairs.Find(key, ref hint);
+        Component? hearer;
+        int silent;
         if (slot < 0)
         {
             hint = _pairs.Add(key, a, b, _stamp);
+            _touched++;
             a.PairCount++;
             b.PairCount++;
-            _reports.Add(new TriggerReport(a, b, Moment.TriggerEnter, IsSilent(b) ? 2 : 0));
+            silent = SideOf(t, Moment.TriggerEnter, out hearer) | (silentB ? 2 : 0);
+            _reports.Add(new TriggerReport(a, b, Moment.TriggerEnter, silent, hearer));
             return;
         }
 
@@ -378,9 +414,52 @@ public sealed partial class PhysicsWorld
         if (pair.Stamp != _stamp)
         {
             pair.Stamp = _stamp;
-            var silent = !IsSilent(b) ? 0 : ReferenceEquals(pair.B, b) ? 2 : 1;
-            _reports.Add(new TriggerReport(pair.A!, pair.B!, Moment.TriggerStay, silent));
+            _touched++;
+            hearer = null;
+            silent = 0;
+            if (ReferenceEquals(pair.A, a))
+            {
+                silent = SideOf(t, Moment.TriggerStay, out hearer) | (silentB ? 2 : 0);
+            }
+            else if (silentB)
+            {
+                silent = 1;
+            }
+
+            _reports.Add(new TriggerReport(pair.A!, pair.B!, Moment.TriggerStay, silent, hearer));
         }
+    }
+
+    /// <summary>
+    /// How the trigger's own side of a report goes out: 1 when nobody hears <paramref name="moment"/> there, 0 with
+    /// <paramref name="hearer"/> set when one component alone on a shown object hears it, 0 without one when delivery
+    /// must look for itself. Learnt again after components or shown objects changed anywhere.
+    /// </summary>
+    private int SideOf(TriggerVolume t, Moment moment, out Component? hearer)
+    {
+        hearer = null;
+        if (t.HeardAt != _componentChanges || t.ShownAt != _shownChanges)
+        {
+            var c = t.Collider;
+            Refresh(c);
+            t.Direct = c.MoreListeners.Length == 0 && IsShown(c.Owner);
+            t.Hearer = c.FirstListener;
+            t.HeardAt = _componentChanges;
+            t.ShownAt = _shownChanges;
+        }
+
+        if (!t.Direct)
+        {
+            return 0;
+        }
+
+        if (t.Hearer.Component is null || (t.Hearer.Moments & moment) == 0)
+        {
+            return 1;
+        }
+
+        hearer = t.Hearer.Component;
+        return 0;
     }
 
     /// <summary>Ends every pair of a collider leaving the world; the leaves go out at the next step.</summary>
@@ -478,8 +557,22 @@ public sealed partial class PhysicsWorld
             var r = reports[i];
 
             // A side found without listeners while the pairs were sought keeps none until some object's components
-            // change, which the call to the first side may do.
-            if ((r.Silent & 1) == 0 || _componentChanges != _componentChangesAtSearch)
+            // change, which the call to the first side may do. A side found with one listener on a shown object
+            // keeps it until then or until some object is shown or hidden.
+            var unchanged = _componentChanges == _componentChangesAtSearch;
+            if (r.Hearer is { } hearer && unchanged && _shownChanges == _shownChangesAtSearch)
+            {
+                if (hearer.Enabled)
+                {
+                    CallTrigger(hearer, r.B, r.Moment);
+                }
+
+                if (_componentChanges != _componentChangesAtSearch)
+                {
+                    CallAdded(r.A, r.B, r.Moment, r.A.ListenedCount);
+                }
+            }
+            else if ((r.Silent & 1) == 0 || !unchanged)
             {
                 DeliverTrigger(r.A, r.B, r.Moment);
             }
@@ -522,12 +615,18 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        CallAdded(self, other, moment, listened);
+    }
+
+    /// <summary>Calls the components a call to <paramref name="self"/>'s listeners added to its object, beyond the <paramref name="listened"/> it had.</summary>
+    private void CallAdded(Collider self, Collider other, Moment moment, int listened)
+    {
         if (!self.ListenersStale)
         {
             return;
         }
 
-        // A call above added components to the object; a walk of its live list would have reached them too.
+        // A walk of the object's live list would have reached them too.
         var components = self.Owner.Components;
         for (var i = listened; i < components.Count; i++)
         {
@@ -669,8 +768,11 @@ public sealed partial class PhysicsWorld
         self.ListenersStale = false;
     }
 
-    /// <summary>A trigger report waiting for delivery; <see cref="Silent"/> marks a side known to have no listener (1 for A, 2 for B).</summary>
-    private readonly record struct TriggerReport(Collider A, Collider B, Moment Moment, int Silent = 0);
+    /// <summary>
+    /// A trigger report waiting for delivery; <see cref="Silent"/> marks a side known to have no listener (1 for A, 2 for B),
+    /// <see cref="Hearer"/> names A's one listener when the search found it on a shown object.
+    /// </summary>
+    private readonly record struct TriggerReport(Collider A, Collider B, Moment Moment, int Silent = 0, Component? Hearer = null);
 
     /// <summary>Keeps the fixed triggers the tree finds that may pair with one solid collider of a moving body.</summary>
     private readonly struct CandidateSink(TriggerCandidates candidates, BodyRecord body, Collider collider) : ISink<IDynamicTreeProxy>

@@ -692,6 +692,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         c.AppliedOffset = offset;
         c.AppliedTurn = turn;
+        c.Candidates?.ShapeKnown = false;
         shape.Translation = offset;
         shape.Transformation = turn == Quaternion.Identity ? JMatrix.Identity : JMatrix.CreateFromQuaternion(turn);
         shape.Unturned = turn == Quaternion.Identity;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.LinearMath;
 
 namespace Velmont.Engine.Physics;
@@ -16,6 +17,18 @@ internal sealed class TriggerCandidates
     private const float MostMargin = 32f;
 
     public JBoundingBox Reach;
+
+    // What the search reads of its collider, copied here so that the collider itself stays unread while the copy holds.
+    // The box's place on its body is taken again after the collider is placed anew; its listeners after any component
+    // of any object changed.
+    public bool ShapeKnown;
+    public bool IsBox;
+    public int Id;
+    public Vector3 Offset;
+    public Quaternion Turn;
+    public Vector3 Half;
+    public int SilentAt = -1;
+    public bool Silent;
 
     /// <summary>The world's epoch this was built in; a different one means it is dropped.</summary>
     public int Epoch = -1;
@@ -52,6 +65,17 @@ internal sealed class TriggerCandidates
     }
 
     public void Drop() => Epoch = -1;
+
+    /// <summary>Copies what the search reads of <paramref name="c"/>; see <see cref="ShapeKnown"/>.</summary>
+    public void Learn(Collider c)
+    {
+        IsBox = c is BoxCollider;
+        Id = c.PhysicsId;
+        Offset = c.AppliedOffset;
+        Turn = c.AppliedTurn;
+        Half = c.AppliedSize * 0.5f;
+        ShapeKnown = true;
+    }
 
     public Span<Entry> Items => new(_items, 0, _count);
 

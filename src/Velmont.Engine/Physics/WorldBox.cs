@@ -38,6 +38,10 @@ internal readonly struct WorldBox
     public static WorldBox Of(Collider box, Vector3 position, Quaternion orientation) =>
         new(position + Vector3.Transform(box.AppliedOffset, orientation), orientation * box.AppliedTurn, box.AppliedSize * 0.5f);
 
+    /// <summary>As above, from a box's place on its body (offset and turn) and half size.</summary>
+    public static WorldBox Of(Vector3 offset, Quaternion turn, Vector3 half, Vector3 position, Quaternion orientation) =>
+        new(position + Vector3.Transform(offset, orientation), orientation * turn, half);
+
     public Vector3 Extents => Aligned ? Half : (Vector3.Abs(X) * Half.X) + (Vector3.Abs(Y) * Half.Y) + (Vector3.Abs(Z) * Half.Z);
 
     /// <summary>

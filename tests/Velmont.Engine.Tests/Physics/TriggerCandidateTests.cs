@@ -5,7 +5,7 @@ namespace Velmont.Engine.Tests.Physics;
 
 /// <summary>
 /// A body standing still keeps the fixed triggers near it from one step to the next; every change to those
-/// triggers must still be seen at the next step, as if they were looked up afresh.
+/// triggers, or to the body's own collider, must still be seen at the next step, as if they were looked up afresh.
 /// </summary>
 public class TriggerCandidateTests
 {
@@ -19,6 +19,7 @@ public class TriggerCandidateTests
         ManyAppearAtOnce,
         GetsCarried,
         NeighbourMovesAway,
+        MoverGrows,
     }
 
     [Theory]
@@ -30,6 +31,7 @@ public class TriggerCandidateTests
     [InlineData(Change.ManyAppearAtOnce, "enter mover")]
     [InlineData(Change.GetsCarried, "")]
     [InlineData(Change.NeighbourMovesAway, "")]
+    [InlineData(Change.MoverGrows, "enter mover")]
     public void A_still_body_sees_every_change_to_the_fixed_triggers_near_it_at_the_next_step(Change change, string moverSees)
     {
         using var run = TestGame.Start();
@@ -79,6 +81,9 @@ public class TriggerCandidateTests
             case Change.NeighbourMovesAway:
                 near.Position = new Vector3(40f, 0f, 0f);
                 break;
+            case Change.MoverGrows:
+                mover.Get<BoxCollider>()!.Size = new Vector3(1.5f, 1.5f, 1.5f);
+                break;
         }
 
         game.Run(3);
@@ -98,7 +103,7 @@ public class TriggerCandidateTests
     {
         Change.MovesIn => "far",
         Change.MovesOut or Change.IsDestroyed => "here",
-        Change.Grows => "near",
+        Change.Grows or Change.MoverGrows => "near",
         _ => "new",
     };
 }

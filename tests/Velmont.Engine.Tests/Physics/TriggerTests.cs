@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Physics;
+using Velmont.Engine.Time;
 
 namespace Velmont.Engine.Tests.Physics;
 
@@ -159,6 +160,75 @@ public class TriggerTests
         car.Position = new Vector3(5f, 0f, 0f);
         game.Run(3);
         Assert.Equal("enter post", log.Changes());
+    }
+
+    public enum Silencing
+    {
+        HideTheOtherZone,
+        HideTheOtherZonesParent,
+        DisableTheOtherZonesListener,
+    }
+
+    [Theory]
+    [InlineData(Silencing.HideTheOtherZone)]
+    [InlineData(Silencing.HideTheOtherZonesParent)]
+    [InlineData(Silencing.DisableTheOtherZonesListener)]
+    public void A_report_heard_first_can_silence_the_listener_of_a_report_of_the_same_step(Silencing how)
+    {
+        using var run = TestGame.Start();
+        var game = run.Game;
+        var zones = new Silencer[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var zone = Build.Box(game, "zone" + i, new Vector3(i - 0.5f, 0f, 0f), trigger: true);
+            zone.SetParent(new SceneObject(game, "parent" + i));
+            zones[i] = zone.Add<Silencer>();
+            zones[i].How = how;
+        }
+
+        (zones[0].Other, zones[1].Other) = (zones[1], zones[0]);
+        var mover = Build.Box(game, "mover", Vector3.Zero);
+        mover.Rigid(kinematic: true);
+        game.Run(3);
+        Assert.All(zones, z => Assert.NotEmpty(z.Stays));
+
+        // Whichever zone hears its stay first silences the other before that one's stay goes out.
+        var step = game.Physics.StepCount + 1;
+        zones[0].Armed = zones[1].Armed = true;
+        game.Tick(GameClock.PhysicsStep);
+        Assert.Equal(1, (zones[0].Stays.Contains(step) ? 1 : 0) + (zones[1].Stays.Contains(step) ? 1 : 0));
+    }
+
+    /// <summary>The one listener of its zone: notes the steps of its stays and, once armed, silences the other zone at the first.</summary>
+    private sealed class Silencer : Component
+    {
+        public Silencing How;
+        public Silencer Other = null!;
+        public bool Armed;
+        public readonly List<long> Stays = [];
+
+        protected internal override void OnTriggerStay(Collider other)
+        {
+            Stays.Add(Game.Physics.StepCount);
+            if (!Armed)
+            {
+                return;
+            }
+
+            Armed = Other.Armed = false;
+            switch (How)
+            {
+                case Silencing.HideTheOtherZone:
+                    Other.Owner.SetActive(false);
+                    break;
+                case Silencing.HideTheOtherZonesParent:
+                    Other.Owner.Parent!.SetActive(false);
+                    break;
+                case Silencing.DisableTheOtherZonesListener:
+                    Other.Enabled = false;
+                    break;
+            }
+        }
     }
 
     /// <summary>Enter at step e, stay at every step after it, leave at step l, nothing else.</summary>
