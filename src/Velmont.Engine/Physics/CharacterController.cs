@@ -47,12 +47,17 @@ public sealed class CharacterController : Collider
     internal readonly List<Collider> TouchedBefore = [];
     internal readonly List<Collider> Touched = [];
 
+    // The engine body kept while switched off (the player in a car), taken back when switched on again.
+    internal BodyRecord? Parked;
+
     /// <summary>Moves by <paramref name="displacement"/> (world units), stopping at and sliding along solid colliders.</summary>
     public CollisionFlags Move(Vector3 displacement) => Game.Physics.MoveController(this, displacement);
 
     internal Vector3 CenterOffset => Center * Vector3.Abs(Owner.WorldScale);
 
     internal Vector3 CenterWorld() => Owner.Position + CenterOffset;
+
+    protected internal override void OnDestroyed() => Game.Physics.ReleaseParked(ref Parked);
 
     internal override RigidBodyShape CreateInnerShape() => new CapsuleShape(1f, 1f);
 

@@ -338,7 +338,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         EnsureWorld();
-        var r = Unpark(rb) ?? NewRecord(rb.Owner, BodyKind.Rigid);
+        var r = Unpark(ref rb.Parked) ?? NewRecord(rb.Owner, BodyKind.Rigid);
         r.Rigid = rb;
         rb.Record = r;
         rb.Owner.PhysicsWatch = true;
@@ -377,7 +377,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         r.Colliders.Clear();
         r.Below = 0;
-        Park(rb, r);
+        Park(ref rb.Parked, r);
         for (var i = 0; i < _rehome.Count; i++)
         {
             // Ones going dark with the body are about to leave the world themselves.
@@ -435,7 +435,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void AddController(CharacterController cc)
     {
-        var r = NewRecord(cc.Owner, BodyKind.Controller);
+        var r = Unpark(ref cc.Parked) ?? NewRecord(cc.Owner, BodyKind.Controller);
         r.Controller = cc;
         cc.RegisteredAsTrigger = false;
         cc.Candidates?.Drop();
@@ -465,7 +465,7 @@ public sealed partial class PhysicsWorld : IDisposable
         cc.Body = null;
         DetachShape(cc, r);
         r.Colliders.Clear();
-        RemoveRecord(r);
+        Park(ref cc.Parked, r);
         RecarryTriggersOf(r);
     }
 
@@ -567,11 +567,12 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Keeps a switched-off rigid body's engine body for when it is switched on again, so pooled objects coming
-    /// and going make no garbage. The caller has taken its shapes off, so nothing in the engine's tree or
-    /// contacts can reach it; it rests as a static body, and only the component holds it.
+    /// Keeps a switched-off rigid body's or character controller's engine body for when it is switched on again,
+    /// so pooled objects coming and going, and a player getting in and out, make no garbage. The caller has taken
+    /// its shapes off, so nothing in the engine's tree or contacts can reach it; it rests as a static body, and
+    /// only the component holds it.
     /// </summary>
-    private void Park(RigidBody rb, BodyRecord r)
+    private void Park(ref BodyRecord? parked, BodyRecord r)
     {
         Delist(r);
         var body = r.Body;
@@ -583,37 +584,44 @@ public sealed partial class PhysicsWorld : IDisposable
         data.DeltaVelocity = JVector.Zero;
         data.DeltaAngularVelocity = JVector.Zero;
         r.Following = false;
-        rb.Parked = r;
+        parked = r;
     }
 
-    /// <summary>The parked body of <paramref name="rb"/>, back as a fresh one would start; null when it has none.</summary>
-    private BodyRecord? Unpark(RigidBody rb)
+    /// <summary>A parked body, back as a fresh one would start; null when there is none.</summary>
+    private BodyRecord? Unpark(ref BodyRecord? parked)
     {
-        if (rb.Parked is not { } r)
+        if (parked is not { } r)
         {
             return null;
         }
 
-        rb.Parked = null;
+        parked = null;
         if (!ReferenceEquals(r.Body.World, _world) || !r.Body.IsValid)
         {
             return null;
         }
 
         r.Restart();
+
+        // A rigid body takes its motion from its settings straight after; a controller is always kinematic.
+        if (r.Kind == BodyKind.Controller)
+        {
+            r.Body.MotionType = MotionType.Kinematic;
+        }
+
         Enlist(r);
         return r;
     }
 
-    /// <summary>A destroyed rigid body's parked engine body leaves the world for good.</summary>
-    internal void ReleaseParked(RigidBody rb)
+    /// <summary>A destroyed component's parked engine body leaves the world for good.</summary>
+    internal void ReleaseParked(ref BodyRecord? parked)
     {
-        if (rb.Parked is not { } r)
+        if (parked is not { } r)
         {
             return;
         }
 
-        rb.Parked = null;
+        parked = null;
         if (!_disposed && ReferenceEquals(r.Body.World, _world) && r.Body.IsValid)
         {
             _world!.Remove(r.Body);

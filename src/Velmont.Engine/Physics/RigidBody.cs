@@ -126,7 +126,7 @@ public sealed class RigidBody : Component
 
     protected internal override void OnDisabled() => Game.Physics.RemoveRigidBody(this);
 
-    protected internal override void OnDestroyed() => Game.Physics.ReleaseParked(this);
+    protected internal override void OnDestroyed() => Game.Physics.ReleaseParked(ref Parked);
 
     internal Vector3 PendingVelocity => _velocity;
 

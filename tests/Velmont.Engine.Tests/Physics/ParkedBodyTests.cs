@@ -5,7 +5,7 @@ using Velmont.Engine.Time;
 
 namespace Velmont.Engine.Tests.Physics;
 
-/// <summary>A rigid body switched off keeps its engine body for when it comes back, and nothing can reach it meanwhile.</summary>
+/// <summary>A rigid body or character controller switched off keeps its engine body for when it comes back, and nothing can reach it meanwhile.</summary>
 public class ParkedBodyTests
 {
     /// <summary>A box that falls onto the floor from three metres: its heights over the first 90 physics steps after it appears.</summary>
@@ -155,6 +155,45 @@ public class ParkedBodyTests
         // The box's body is gone; the other's collider stays, on a static body of its own in place of the rigid one.
         Assert.Equal(bodies - 1, game.Physics.EngineBodyCount);
         Assert.Equal(2, game.Physics.BodyCount);
+        Assert.True(game.FaultCount == 0, game.LastFault);
+    }
+
+    [Fact]
+    public void A_controller_switched_off_and_on_takes_its_engine_body_back_and_is_solid_only_while_on()
+    {
+        using var run = TestGame.Start();
+        var game = run.Game;
+        Build.Floor(game);
+        Build.Box(game, "wall", new Vector3(3f, 1f, 0f), new Vector3(0.5f, 2f, 4f));
+        var cc = Build.Controller(game, "walker", new Vector3(0f, 1.05f, 0f));
+        var walker = cc.Owner.Add(new Walker { Velocity = new Vector3(3f, 0f, 0f) });
+        walker.Enabled = false;
+        game.Run(5);
+        var engineBody = cc.Body!.Body;
+        var bodies = game.Physics.EngineBodyCount;
+
+        cc.Enabled = false;
+        game.Run(2);
+        Assert.Equal(bodies, game.Physics.EngineBodyCount);
+        Assert.True(game.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("floor", hit.Collider.Owner.Name);
+
+        // Back somewhere else: rays find it there, and it walks into the wall and stops as a new one would.
+        cc.Owner.Position = new Vector3(1f, 1.05f, 0f);
+        cc.Enabled = true;
+        Assert.Same(engineBody, cc.Body!.Body);
+        game.Physics.SyncTransforms();
+        Assert.True(game.Physics.Raycast(new Vector3(1f, 5f, 0f), -Vector3.UnitY, 10f, out hit));
+        Assert.Equal("walker", hit.Collider.Owner.Name);
+        walker.Enabled = true;
+        game.Run(60);
+        Assert.InRange(cc.Owner.Position.X, 2f, 2.76f);
+
+        // Destroyed while off, its kept body leaves the engine's world.
+        cc.Enabled = false;
+        game.Destroy(cc.Owner);
+        game.Run(2);
+        Assert.Equal(bodies - 1, game.Physics.EngineBodyCount);
         Assert.True(game.FaultCount == 0, game.LastFault);
     }
 }
