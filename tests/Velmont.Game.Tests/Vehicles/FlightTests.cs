@@ -44,6 +44,25 @@ public class FlightTests
         Assert.InRange(world.Body.EulerAngles.Y, world.Flight.CurrentYaw - 1f, world.Flight.CurrentYaw + 1f);
     }
 
+    [Theory]
+    [InlineData("Gamepad Right Trigger", 1f)]
+    [InlineData("Gamepad Left Trigger", -1f)]
+    public void A_pad_climbs_on_the_right_trigger_and_sinks_on_the_left_as_it_drives_a_car(string trigger, float way)
+    {
+        using var world = new FlightWorld(height: 20f);
+        world.Game.Input.SetAxis(trigger, 1f);
+        world.Fly(2f);
+        Assert.Equal(way, world.Flight.Input.X);
+        Assert.True((world.Body.Position.Y - 20f) * way > 8f, world.Body.Position.ToString());
+
+        // Let go, it holds its height again.
+        world.Game.Input.SetAxis(trigger, 0f);
+        world.Fly(1f);
+        var held = world.Body.Position.Y;
+        world.Fly(2f);
+        Assert.InRange(world.Body.Position.Y, held - 0.5f, held + 0.5f);
+    }
+
     [Fact]
     public void Sinking_it_settles_gently_onto_the_ground_and_stays_level()
     {

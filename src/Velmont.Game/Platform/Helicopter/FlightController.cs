@@ -7,6 +7,7 @@ using Velmont.Engine.Mathematics;
 using Velmont.Engine.Physics;
 using Velmont.Engine.Time;
 using Velmont.Gameplay.Missions;
+using Velmont.Gameplay.Platform.Driving;
 
 namespace Velmont.Gameplay.Platform.Helicopter;
 
@@ -17,9 +18,9 @@ namespace Velmont.Gameplay.Platform.Helicopter;
 /// (<see cref="CurrentYaw"/>). Let go, it levels, brakes to a hover and holds its height; near the
 /// ground its sink slows so it settles gently. The attitude is held by the controller, so a bump
 /// never tips it over. Input: keys (W/S or the arrows tilt forward and back, A/D turn, Q/E slide
-/// sideways, Space climbs, Left Shift sinks), the gamepad's sticks, and the on-screen
-/// <see cref="FlightButtons"/> drawn while <see cref="mobileControls"/> is true. Disabled, it does
-/// nothing and the body is left to physics. The floating place names keep clear of its buttons.
+/// sideways, Space climbs, Left Shift sinks), the gamepad's sticks and triggers (right climbs,
+/// left sinks), and the on-screen <see cref="FlightButtons"/> drawn while <see cref="mobileControls"/>
+/// is true. Disabled, it does nothing and the body is left to physics. The floating place names keep clear of its buttons.
 /// </summary>
 public sealed class FlightController : Component, INameClearance
 {
@@ -167,7 +168,9 @@ public sealed class FlightController : Component, INameClearance
     private Vector4 ReadInput()
     {
         var input = Game.Input;
-        var climb = (input.IsHeld(Climb) ? 1f : 0f) - (input.IsHeld(Sink) ? 1f : 0f) + input.Axis(PadClimb);
+        // The pad's triggers work the collective as they work a car's pedals: right up, left down.
+        var climb = (input.IsHeld(Climb) ? 1f : 0f) - (input.IsHeld(Sink) ? 1f : 0f) + input.Axis(PadClimb)
+            + input.Axis(DriveInput.RightTrigger) - input.Axis(DriveInput.LeftTrigger);
         var slide = (input.IsHeld(SlideRight) ? 1f : 0f) - (input.IsHeld(SlideLeft) ? 1f : 0f) + input.Axis(PadSlide);
         var forward = input.Axis(InputAxis.Vertical);
         var turn = input.Axis(InputAxis.Horizontal);
