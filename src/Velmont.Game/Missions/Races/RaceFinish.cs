@@ -10,7 +10,8 @@ namespace Velmont.Gameplay.Missions;
 /// The finish volume of a race. It counts how often each computer car ("AiCar01" to "AiCar03")
 /// has driven in; a car counts as finished at exactly two entries (once crossing the line at the
 /// start, once at the end of the lap). When the player's car ("Vehicle") drives in after all
-/// three gates (<see cref="i"/> is 3), the rank is one more than the computer cars finished, the
+/// three gates (<see cref="i"/> is 3), the rank is one more than the computer cars finished by the
+/// end of that physics step (on a tie the computer car, ahead on the grid, keeps the place ahead), the
 /// reward for it is paid and shown, and the finish panel replaces the race controls. Every later
 /// entry while <see cref="i"/> is 3 finishes and pays again, with the counters as they are then.
 /// </summary>
@@ -27,6 +28,8 @@ public sealed class RaceFinish : Component
     public TextLabel? Reward;
     public int Money;
     public SceneObject? MoneySave;
+
+    private bool _finishing;
 
     /// <summary>How many gates a lap has; the player may finish once <see cref="i"/> reaches it.</summary>
     public const int GateCount = 3;
@@ -85,6 +88,25 @@ public sealed class RaceFinish : Component
             return;
         }
 
+        // A computer car driving in on the same step may be heard after the player's car, so the
+        // place waits until every report of the step is in: a car that started ahead on the grid
+        // keeps its place on a tie.
+        _finishing = true;
+    }
+
+    // Before the next step, and after the frame's last one.
+    protected override void OnPhysicsStep() => Settle();
+
+    protected override void OnFrame() => Settle();
+
+    private void Settle()
+    {
+        if (!_finishing)
+        {
+            return;
+        }
+
+        _finishing = false;
         tex = CarsFinished + 1;
         Money = RewardFor(tex);
         if (Money != 0)
