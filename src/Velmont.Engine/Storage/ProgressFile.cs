@@ -78,67 +78,142 @@ internal static class ProgressFile
     /// <summary>Serialises both maps, keys in ordinal order so equal content gives equal bytes.</summary>
     public static byte[] Serialize(Dictionary<string, int> ints, Dictionary<string, string> strings)
     {
+        var snapshot = new Snapshot();
+        snapshot.Take(ints, strings);
         var buffer = new ArrayBufferWriter<byte>(256);
-        new Writer().Write(ints, strings, buffer);
+        new Writer().Write(snapshot, buffer);
         return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>
-    /// Writes the file's bytes into a buffer it is handed, reusing its JSON writer and its key arrays, so a
-    /// store that changes every frame allocates nothing to serialise once the buffers have grown.
+    /// A copy of the store's entries as they stood, in arrays it reuses. Taking one is a plain copy, cheap
+    /// enough for the frame that changed something; sorting and writing the JSON can then happen on
+    /// another thread, since the keys and strings it holds never change.
+    /// </summary>
+    internal sealed class Snapshot
+    {
+        private string[] _intKeys;
+        private int[] _intValues;
+        private string[] _stringKeys;
+        private string[] _stringValues;
+        private int _intCount;
+        private int _stringCount;
+
+        /// <summary>Makes room for <paramref name="entries"/> ints and as many strings from the start.</summary>
+        public Snapshot(int entries = 0)
+        {
+            (_intKeys, _intValues) = (new string[entries], new int[entries]);
+            (_stringKeys, _stringValues) = (new string[entries], new string[entries]);
+        }
+
+        public void Take(Dictionary<string, int> ints, Dictionary<string, string> strings)
+        {
+            Room(ref _intKeys, ref _intValues, ints.Count);
+            var i = 0;
+            foreach (var pair in ints)
+            {
+                (_intKeys[i], _intValues[i]) = (pair.Key, pair.Value);
+                i++;
+            }
+
+            _intKeys.AsSpan(i, Math.Max(0, _intCount - i)).Clear();
+            _intCount = i;
+
+            Room(ref _stringKeys, ref _stringValues, strings.Count);
+            i = 0;
+            foreach (var pair in strings)
+            {
+                (_stringKeys[i], _stringValues[i]) = (pair.Key, pair.Value);
+                i++;
+            }
+
+            _stringKeys.AsSpan(i, Math.Max(0, _stringCount - i)).Clear();
+            _stringValues.AsSpan(i, Math.Max(0, _stringCount - i)).Clear();
+            _stringCount = i;
+        }
+
+        /// <summary>Sorts the entries by key, in ordinal order.</summary>
+        internal void Sort()
+        {
+            _intKeys.AsSpan(0, _intCount).Sort(_intValues.AsSpan(0, _intCount), StringComparer.Ordinal);
+            _stringKeys.AsSpan(0, _stringCount).Sort(_stringValues.AsSpan(0, _stringCount), StringComparer.Ordinal);
+        }
+
+        internal ReadOnlySpan<string> IntKeys => _intKeys.AsSpan(0, _intCount);
+
+        internal ReadOnlySpan<int> IntValues => _intValues.AsSpan(0, _intCount);
+
+        internal ReadOnlySpan<string> StringKeys => _stringKeys.AsSpan(0, _stringCount);
+
+        internal ReadOnlySpan<string> StringValues => _stringValues.AsSpan(0, _stringCount);
+
+        /// <summary>Lets go of the keys and strings, so a snapshot written holds nothing the store dropped since.</summary>
+        internal void Release()
+        {
+            _intKeys.AsSpan(0, _intCount).Clear();
+            _stringKeys.AsSpan(0, _stringCount).Clear();
+            _stringValues.AsSpan(0, _stringCount).Clear();
+            (_intCount, _stringCount) = (0, 0);
+        }
+
+        private static void Room<T>(ref string[] keys, ref T[] values, int count)
+        {
+            if (keys.Length < count)
+            {
+                var size = Math.Max(16, 2 * count);
+                Array.Resize(ref keys, size);
+                Array.Resize(ref values, size);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes a snapshot's bytes into a buffer it is handed, reusing its JSON writer, so a store that changes
+    /// every frame allocates nothing to serialise once the buffers have grown. One per thread that writes.
     /// </summary>
     internal sealed class Writer
     {
-        private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
         private static readonly JsonWriterOptions Options = new() { Indented = true, NewLine = "\n" };
         private Utf8JsonWriter? _json;
-        private string[] _intKeys = [];
-        private string[] _stringKeys = [];
 
-        public void Write(Dictionary<string, int> ints, Dictionary<string, string> strings, ArrayBufferWriter<byte> buffer)
+        /// <summary>Sorts the snapshot and writes it; it is released afterwards.</summary>
+        public void Write(Snapshot snapshot, ArrayBufferWriter<byte> buffer)
         {
-            buffer.ResetWrittenCount();
-            var writer = _json ??= new Utf8JsonWriter(buffer, Options);
-            writer.Reset(buffer);
-            writer.WriteStartObject();
-            writer.WriteNumber("version"u8, Version);
-
-            writer.WriteStartObject("ints"u8);
-            var keys = Sorted(ints.Keys, ref _intKeys);
-            foreach (string key in keys)
+            try
             {
-                writer.WriteNumber(key, ints[key]);
+                snapshot.Sort();
+                buffer.ResetWrittenCount();
+                var writer = _json ??= new Utf8JsonWriter(buffer, Options);
+                writer.Reset(buffer);
+                writer.WriteStartObject();
+                writer.WriteNumber("version"u8, Version);
+
+                writer.WriteStartObject("ints"u8);
+                var keys = snapshot.IntKeys;
+                var ints = snapshot.IntValues;
+                for (var i = 0; i < keys.Length; i++)
+                {
+                    writer.WriteNumber(keys[i], ints[i]);
+                }
+
+                writer.WriteEndObject();
+
+                writer.WriteStartObject("strings"u8);
+                var strings = snapshot.StringValues;
+                keys = snapshot.StringKeys;
+                for (var i = 0; i < keys.Length; i++)
+                {
+                    writer.WriteString(keys[i], strings[i]);
+                }
+
+                writer.WriteEndObject();
+                writer.WriteEndObject();
+                writer.Flush();
             }
-
-            writer.WriteEndObject();
-
-            writer.WriteStartObject("strings"u8);
-            keys = Sorted(strings.Keys, ref _stringKeys);
-            foreach (string key in keys)
+            finally
             {
-                writer.WriteString(key, strings[key]);
+                snapshot.Release();
             }
-
-            writer.WriteEndObject();
-            writer.WriteEndObject();
-            writer.Flush();
-
-            // Keys are dropped so the arrays hold no strings the store let go of.
-            _intKeys.AsSpan().Clear();
-            _stringKeys.AsSpan().Clear();
-        }
-
-        private static ReadOnlySpan<string> Sorted(ICollection<string> keys, ref string[] into)
-        {
-            if (into.Length < keys.Count)
-            {
-                into = new string[Math.Max(16, 2 * keys.Count)];
-            }
-
-            keys.CopyTo(into, 0);
-            var span = into.AsSpan(0, keys.Count);
-            span.Sort(Ordinal);
-            return span;
         }
     }
 

@@ -5,22 +5,25 @@ namespace Velmont.Engine.Storage;
 public sealed partial class ProgressStore
 {
     /// <summary>
-    /// The thread that writes the store's file. It holds three buffers: the one the game thread serialises
-    /// into, the newest one handed over and not yet taken, and the one being written. Handing over swaps the
-    /// first two, so a snapshot still waiting when a newer one comes is dropped and its buffer reused.
+    /// The thread that writes the store's file. It holds three snapshots: the one the game thread copies the
+    /// entries into, the newest one handed over and not yet taken, and the one being written. Handing over swaps
+    /// the first two, so a snapshot still waiting when a newer one comes is dropped and reused. The JSON is
+    /// made here, off the game thread, in a buffer of the writer's own.
     /// </summary>
     private sealed class BackgroundWriter
     {
-        // Room in each buffer from the start for a store many times the game's, so the first snapshots
-        // serialised into them (the three take turns) grow nothing during play.
-        private const int StartingRoom = 16 << 10;
+        // Room in each snapshot from the start for a store many times the game's, so the first snapshots
+        // taken into them (the three take turns) grow nothing during play.
+        private const int StartingEntries = 256;
 
         private readonly ProgressStore _store;
         private readonly object _gate = new();
         private readonly Action<string> _note;
         private readonly List<string> _lines = [];
-        private ArrayBufferWriter<byte> _pending = new(StartingRoom);
-        private ArrayBufferWriter<byte> _writing = new(StartingRoom);
+        private readonly ProgressFile.Writer _serializer = new();
+        private readonly ArrayBufferWriter<byte> _bytes = new(16 << 10);
+        private ProgressFile.Snapshot _pending = new(StartingEntries);
+        private ProgressFile.Snapshot _writing = new(StartingEntries);
         private Thread? _thread;
         private long _pendingVersion = -1;
         private bool _busy;
@@ -35,12 +38,12 @@ public sealed partial class ProgressStore
             _note = Note;
         }
 
-        /// <summary>The game thread's buffer: serialise into it, then <see cref="Hand"/> it over.</summary>
-        public ArrayBufferWriter<byte> Spare { get; private set; } = new(StartingRoom);
+        /// <summary>The game thread's snapshot: take the entries into it, then <see cref="Hand"/> it over.</summary>
+        public ProgressFile.Snapshot Spare { get; private set; } = new(StartingEntries);
 
         public bool HasOutcome => _hasOutcome;
 
-        /// <summary>Hands the spare buffer, holding change count <paramref name="version"/>, to the writer.</summary>
+        /// <summary>Hands the spare snapshot, holding change count <paramref name="version"/>, to the writer.</summary>
         public void Hand(long version)
         {
             lock (_gate)
@@ -138,7 +141,8 @@ public sealed partial class ProgressStore
                 WriteFault? fault = null;
                 try
                 {
-                    _store.WriteFile(_writing.WrittenSpan, _note);
+                    _serializer.Write(_writing, _bytes);
+                    _store.WriteFile(_bytes.WrittenSpan, _note);
                 }
                 catch (Exception e)
                 {

@@ -14,9 +14,9 @@ namespace Velmont.Engine.Storage;
 /// writes <c>FILE.tmp</c>, flushes it to disk, then swaps it in, keeping the previous file
 /// as <c>FILE.bak</c>. A failed write is logged, the changes stay pending and the write is
 /// retried no sooner than a second later (see <see cref="FlushNow"/>).</para>
-/// <para>With a background writer, <see cref="Flush"/> only serialises the store into a
-/// reused buffer and hands it over; the writer does the file work with the newest snapshot it
-/// was given, older ones unwritten are dropped. Its outcome (done, or the fault) is taken up by
+/// <para>With a background writer, <see cref="Flush"/> only copies the entries into a reused
+/// snapshot and hands it over; the writer serialises the newest snapshot it was given and does the
+/// file work, older ones unwritten are dropped. Its outcome (done, or the fault) is taken up by
 /// the next call on the game thread, which is also where its log lines go out.
 /// <see cref="FlushNow"/> waits for the writer and then writes on the calling thread.</para>
 /// <para>Loading picks the first usable of: <c>FILE.tmp</c>, <c>FILE</c>, <c>FILE.bak</c>.
@@ -149,8 +149,8 @@ public sealed partial class ProgressStore : IDisposable
     /// <summary>
     /// Writes pending changes. Cheap enough to call every frame: with nothing pending it
     /// touches no file and allocates nothing. After a failed write it waits a second
-    /// before trying again. With a background writer it serialises and hands over, and
-    /// allocates nothing either once its buffers have grown.
+    /// before trying again. With a background writer it copies the entries and hands them
+    /// over, and allocates nothing either once its snapshots have grown.
     /// </summary>
     public void Flush()
     {
@@ -213,11 +213,14 @@ public sealed partial class ProgressStore : IDisposable
     private void Write()
     {
         var version = _changes;
-        var buffer = _background?.Spare ?? (_syncBuffer ??= new ArrayBufferWriter<byte>(256));
+        // The writer is idle here (or absent): its spare snapshot is the game thread's.
+        var snapshot = _background?.Spare ?? (_syncSnapshot ??= new ProgressFile.Snapshot());
+        var buffer = _syncBuffer ??= new ArrayBufferWriter<byte>(256);
         WriteFault? fault = null;
         try
         {
-            _serializer.Write(_ints, _strings, buffer);
+            snapshot.Take(_ints, _strings);
+            _serializer.Write(snapshot, buffer);
             WriteFile(buffer.WrittenSpan, _logLine);
         }
         catch (Exception e)
@@ -228,20 +231,10 @@ public sealed partial class ProgressStore : IDisposable
         Record(version, fault);
     }
 
-    /// <summary>Serialises on the game thread and hands the bytes over; the writer keeps only the newest.</summary>
+    /// <summary>Copies the entries and hands the copy over; the writer serialises only the newest it was given.</summary>
     private void Submit(BackgroundWriter background)
     {
-        var buffer = background.Spare;
-        try
-        {
-            _serializer.Write(_ints, _strings, buffer);
-        }
-        catch (Exception e)
-        {
-            Record(_changes, Describe(e));
-            return;
-        }
-
+        background.Spare.Take(_ints, _strings);
         _submitted = _changes;
         background.Hand(_changes);
     }
@@ -325,6 +318,7 @@ public sealed partial class ProgressStore : IDisposable
         }
     }
 
+    private ProgressFile.Snapshot? _syncSnapshot;
     private ArrayBufferWriter<byte>? _syncBuffer;
     private readonly List<string> _takenLines = [];
 

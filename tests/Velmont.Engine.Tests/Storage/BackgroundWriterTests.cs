@@ -63,6 +63,44 @@ public sealed class BackgroundWriterTests : IDisposable
     }
 
     [Fact]
+    public void The_writer_thread_writes_the_bytes_a_store_writing_itself_does_whatever_order_the_keys_came_in()
+    {
+        var (itself, inBackground) = (_folder["itself.json"], _folder["background.json"]);
+        using (var store = new ProgressStore(itself, _log.Add))
+        {
+            store.SetInt("b", 2);
+            store.SetInt("a", 1);
+            store.SetInt("B", 3);
+            store.SetString("name", "Kit");
+            store.SetString("Area", "Town");
+            store.Flush();
+        }
+
+        using (var store = new ProgressStore(inBackground, _log.Add, writeInBackground: true))
+        {
+            store.SetString("Area", "Town");
+            store.SetInt("gone", 4);
+            store.SetString("gone too", "x");
+            store.SetInt("B", 3);
+            store.SetInt("a", 1);
+            store.SetString("name", "Kit");
+            store.SetInt("b", 2);
+            store.Flush();
+            store.Settle();
+            // Fewer entries than the snapshot held last time.
+            store.DeleteKey("gone");
+            store.DeleteKey("gone too");
+            store.Flush();
+            store.Settle();
+        }
+
+        Assert.Equal(File.ReadAllText(itself), File.ReadAllText(inBackground));
+        Assert.Matches("\"B\": 3,\\s*\"a\": 1,\\s*\"b\": 2\\s*}", File.ReadAllText(itself));
+        Assert.Matches("\"Area\": \"Town\",\\s*\"name\": \"Kit\"\\s*}", File.ReadAllText(itself));
+        Assert.Empty(_log);
+    }
+
+    [Fact]
     public void A_failed_write_is_reported_on_the_game_thread_once_and_kept_until_a_write_lands()
     {
         Directory.CreateDirectory(MainPath + ".tmp");
