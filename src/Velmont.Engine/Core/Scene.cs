@@ -28,7 +28,7 @@ public sealed class Scene
         {
             if (!root.IsDestroyed && rootName.SequenceEqual(root.Name))
             {
-                return slash < 0 ? root : root.Find(path[(slash + 1)..]);
+                return slash < 0 ? root : root.Find(path, slash + 1);
             }
         }
 

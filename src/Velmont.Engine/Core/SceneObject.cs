@@ -249,10 +249,12 @@ public sealed class SceneObject
     // ---- hierarchy ----
 
     /// <summary>The child at a slash-separated path below this object, hidden ones included.</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => Find(path, 0);
+
+    /// <summary>The child at the part of <paramref name="path"/> from <paramref name="start"/> on, read in place.</summary>
+    internal SceneObject? Find(string path, int start)
     {
         var o = this;
-        var start = 0;
         while (o is not null && start <= path.Length)
         {
             var end = path.IndexOf('/', start);
