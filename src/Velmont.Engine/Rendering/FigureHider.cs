@@ -22,6 +22,9 @@ public sealed class FigureHider
     {
         _parts.Clear();
         figure?.GetAllInChildren(_parts);
+
+        // Room for every part now, so the first time the camera comes close grows nothing.
+        _switchedOff.EnsureCapacity(_parts.Count);
     }
 
     // Only the parts hidden here are switched back on, so a part hidden for its own reasons
