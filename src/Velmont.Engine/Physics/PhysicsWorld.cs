@@ -395,6 +395,14 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var r = rb?.Record ?? NewRecord(c.Owner, BodyKind.Static);
         c.RegisteredAsTrigger = false;
+
+        // A collider of a moving body has its cache of nearby triggers from when it is attached, mostly at load,
+        // rather than from the first pair search it takes part in, mid-play.
+        if (r.IsMover)
+        {
+            c.Candidates ??= new TriggerCandidates();
+        }
+
         c.Candidates?.Drop();
         c.Body = r;
         r.Colliders.Add(c);
@@ -438,7 +446,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var r = Unpark(ref cc.Parked) ?? NewRecord(cc.Owner, BodyKind.Controller);
         r.Controller = cc;
         cc.RegisteredAsTrigger = false;
-        cc.Candidates?.Drop();
+        (cc.Candidates ??= new TriggerCandidates()).Drop();
         cc.Body = r;
         r.Colliders.Add(cc);
         PlaceShape(cc, r);
