@@ -49,6 +49,10 @@ public sealed class TextChars
     internal Span<char> Room(int written, int needed)
     {
         Grow(ref _next, written + needed, keep: written);
+
+        // The shown buffer keeps up too: the first text may change nothing (the scene gave it already), and the
+        // swap at the next change must still find room.
+        Grow(ref _chars, _next.Length, keep: _length);
         return _next.AsSpan(written);
     }
 

@@ -83,8 +83,11 @@ public class TextLabelTests
         Assert.Equal("199,000", label.Text);
     }
 
-    [Fact]
-    public void A_counter_shown_once_makes_nothing_new_when_it_next_changes()
+    // The second: the scene file already gave the label the first value, so showing it changed nothing.
+    [Theory]
+    [InlineData("Hello")]
+    [InlineData("900")]
+    public void A_counter_shown_once_makes_nothing_new_when_it_next_changes(string fromScene)
     {
         var (game, scope) = TestGame.Start();
         using var _ = scope;
@@ -94,7 +97,7 @@ public class TextLabelTests
             warm.SetText(CultureInfo.InvariantCulture, $"{pox:#,##0}");
         }
 
-        var money = Label(game);
+        var money = Label(game, fromScene);
         money.SetText(CultureInfo.InvariantCulture, $"{900:#,##0}");
         var before = GC.GetAllocatedBytesForCurrentThread();
         money.SetText(CultureInfo.InvariantCulture, $"{905:#,##0}");
