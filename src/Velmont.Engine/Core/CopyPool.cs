@@ -16,6 +16,21 @@ public sealed class CopyPool(SceneObject template)
 
     public SceneObject Template { get; } = template;
 
+    /// <summary>
+    /// The pool held in <paramref name="pool"/> if it is <paramref name="template"/>'s, else a new one for it kept
+    /// there, the old one's spare copies destroyed: for a component whose template field may be set anew.
+    /// </summary>
+    public static CopyPool Of(ref CopyPool? pool, SceneObject template)
+    {
+        if (pool is null || !ReferenceEquals(pool.Template, template))
+        {
+            pool?.Clear();
+            pool = new CopyPool(template);
+        }
+
+        return pool;
+    }
+
     /// <summary>How many copies wait to come back.</summary>
     public int SpareCount => _spare.Count;
 

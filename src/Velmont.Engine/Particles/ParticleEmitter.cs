@@ -207,6 +207,19 @@ public sealed class ParticleEmitter : ListedComponent
 
     protected internal override void OnFrame() => Advance(Game.Clock.FrameStep);
 
+    // Back from a pool: empty and seeded for its new spot, then playing if it plays on start, as a fresh copy does.
+    protected internal override void OnRenewed()
+    {
+        Clear();
+        _cycleTime = 0f;
+        _owed = 0f;
+        _seeded = false;
+        if (PlayOnStart)
+        {
+            Play();
+        }
+    }
+
     private void EnsurePool()
     {
         var cap = Math.Clamp(MaxParticles, 1, 1_000_000);

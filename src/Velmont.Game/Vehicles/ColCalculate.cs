@@ -10,7 +10,8 @@ namespace Velmont.Gameplay.Vehicles;
 /// Sparks where the player's car hits something hard: while its status is 3 (driven by the player),
 /// a collision at 3 metres per second or more with anything on layer 0, 10 or 13 (walls, barriers,
 /// other cars) puts a copy of <see cref="spark"/> at the first contact point. Only the newest copy
-/// is kept: the older ones are destroyed on the next frame.
+/// is kept: the older ones go on the next frame, put away to come back as a later spark, so a car
+/// scraping along a barrier all race makes no new copies.
 /// </summary>
 public sealed class ColCalculate : Component
 {
@@ -24,6 +25,7 @@ public sealed class ColCalculate : Component
     public const float SparkSpeed = 3f;
 
     private VehicleStatus? _status;
+    private CopyPool? _sparks;
 
     /// <summary>Whether a hit on an object of layer <paramref name="layer"/> sparks.</summary>
     public static bool SparksOn(int layer) => layer is 0 or 10 or 13;
@@ -53,7 +55,7 @@ public sealed class ColCalculate : Component
 
         Game.Log.Write(string.Create(CultureInfo.InvariantCulture, $"({contact.X:0.00}, {contact.Y:0.00}, {contact.Z:0.00})"));
         pos = contact;
-        sparkclone = Game.Copy(spark, pos, Quaternion.Identity);
+        sparkclone = CopyPool.Of(ref _sparks, spark).Take(pos, Quaternion.Identity);
         destroyparticle.Add(sparkclone);
     }
 
@@ -67,7 +69,16 @@ public sealed class ColCalculate : Component
         var last = destroyparticle.Count - 1;
         for (var i = 0; i < last; i++)
         {
-            if (destroyparticle[i] is { IsDestroyed: false } old)
+            if (destroyparticle[i] is not { IsDestroyed: false } old)
+            {
+                continue;
+            }
+
+            if (_sparks is not null && old.Parent is null)
+            {
+                _sparks.Return(old);
+            }
+            else
             {
                 old.Destroy();
             }
@@ -75,6 +86,8 @@ public sealed class ColCalculate : Component
 
         destroyparticle.RemoveRange(0, last);
     }
+
+    protected override void OnDestroyed() => _sparks?.Clear();
 
     private bool PlayerDriven => _status is { status: VehicleStatus.Player };
 }

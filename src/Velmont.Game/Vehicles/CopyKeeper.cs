@@ -49,14 +49,5 @@ public abstract class CopyKeeper(float clearDistance) : Component
 
     protected override void OnDestroyed() => _pool?.Clear();
 
-    private CopyPool Pool()
-    {
-        if (_pool is null || !ReferenceEquals(_pool.Template, myRoot))
-        {
-            _pool?.Clear();
-            _pool = new CopyPool(myRoot!);
-        }
-
-        return _pool;
-    }
+    private CopyPool Pool() => CopyPool.Of(ref _pool, myRoot!);
 }

@@ -63,12 +63,36 @@ public sealed class ColCalculateTests : IDisposable
         var newer = _sparks.sparkclone!;
 
         _game.Run(1);
-        Assert.True(older.IsDestroyed);
-        Assert.False(newer.IsDestroyed);
+        Assert.False(older.ActiveSelf);
+        Assert.Null(older.Scene);
+        Assert.True(newer.ActiveSelf);
         Assert.Equal([newer], _sparks.destroyparticle);
 
         _game.Run(120);
         Assert.False(newer.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_spark_gone_comes_back_as_a_later_one_and_plays_as_a_fresh_copy_at_its_spot()
+    {
+        Move(8f);
+        _sparks.Hit(10, new Vector3(1f, 5f, 0f));
+        var first = _sparks.sparkclone!;
+        _game.Run(20);
+        _sparks.Hit(10, new Vector3(2f, 5f, 0f));
+        _game.Run(1);
+
+        var at = new Vector3(-3f, 5f, 4f);
+        _sparks.Hit(0, at);
+        var fresh = _game.Copy(_sparks.spark!, at, Quaternion.Identity);
+        _game.Run(1);
+
+        Assert.Same(first, _sparks.sparkclone);
+        Assert.True(first.ActiveSelf);
+        Assert.Equal(at, first.Position);
+        var again = first.Get<ParticleEmitter>()!;
+        Assert.Equal(10, again.LiveCount);
+        Assert.Equal(fresh.Get<ParticleEmitter>()!.Particles.ToArray(), again.Particles.ToArray());
     }
 
     [Theory]
