@@ -9,9 +9,10 @@ namespace Velmont.Benchmarks;
 /// seconds of play to warm up, then a minute timed frame by frame with a stopwatch. Prints a table of
 /// the mean, p99, p99.9 and slowest frame, what the game thread allocated over the minute, and how long
 /// the game thread spent compiling code it reached for the first time (most of a process's slowest frames).
-/// Usage: <c>minute [runs] [scene ...] [--steady] [--cold] [--allocations]</c>: <c>--steady</c> plays
-/// the steady benchmark's script instead (the town on foot only), <c>--cold</c> goes over 64 MB between
-/// frames as drawing would, <c>--allocations</c> lists every frame that allocated.
+/// Usage: <c>minute [runs] [scene ...] [--steady] [--cold] [--allocations] [--same-game]</c>: <c>--steady</c>
+/// plays the steady benchmark's script instead (the town on foot only), <c>--cold</c> goes over 64 MB between
+/// frames as drawing would, <c>--allocations</c> lists every frame that allocated, <c>--same-game</c> plays
+/// every run in one game, loading each run's scene anew as a restart or a trip from another scene does.
 /// </summary>
 internal static class PlayMinute
 {
@@ -22,6 +23,7 @@ internal static class PlayMinute
         var runs = 1;
         var listAllocations = false;
         var steady = false;
+        var sameGame = false;
         byte[]? sweep = null;
         var scenes = new List<string>();
         foreach (var a in args)
@@ -33,6 +35,10 @@ internal static class PlayMinute
             else if (a == "--cold")
             {
                 sweep = new byte[64 << 20];
+            }
+            else if (a == "--same-game")
+            {
+                sameGame = true;
             }
             else if (a == "--steady")
             {
@@ -62,11 +68,13 @@ internal static class PlayMinute
         Console.WriteLine("| Scene | Run | Mean | P99 | P99.9 | Max | Allocated | Collections | Compiling on the game thread | In it after the warm-up |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         var times = new double[WorldPlay.Minute];
+        ShippedTown? game = null;
         foreach (var scene in scenes)
         {
             for (var run = 1; run <= runs; run++)
             {
-                using var play = new WorldPlay(scene, minute: !steady);
+                game ??= sameGame ? new ShippedTown() : null;
+                using var play = new WorldPlay(scene, minute: !steady, into: game);
                 play.WarmUp(WarmFrames);
                 var census = play.Census();
                 var collections = GC.CollectionCount(0);
@@ -104,6 +112,8 @@ internal static class PlayMinute
                     $"| {scene} | {run} | {mean:0.0} µs | {Rank(times, 99):0.0} µs | {Rank(times, 99.9):0.0} µs | {times[^1]:0.0} µs | {allocated:N0} B | {collections} | {compiling.TotalMilliseconds:0.0} ms, {compiled} methods | {census} |"));
             }
         }
+
+        game?.Dispose();
     }
 
     // Between frames the window's drawing reads and writes megabytes; going over a buffer larger than

@@ -19,14 +19,20 @@ internal sealed class ShippedTown : IDisposable
         _scope = Game.Enter();
         GameSetup.Install(Game);
         NavigationService.Of(Game).BakeInBackground = false;
+        Load(scene);
+    }
+
+    public Game Game { get; }
+
+    /// <summary>Loads <paramref name="scene"/> in the same game, as a portal or a restart does.</summary>
+    public void Load(string scene)
+    {
         Game.LoadScene(scene);
         if (Game.LastSceneError is { } error)
         {
             throw new InvalidOperationException(error);
         }
     }
-
-    public Game Game { get; }
 
     public void Dispose()
     {

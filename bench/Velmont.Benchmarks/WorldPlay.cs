@@ -35,6 +35,7 @@ internal sealed class WorldPlay : IDisposable
     private const int TownLeg = Minute / 3;
 
     private readonly ShippedTown _scene;
+    private readonly bool _owned;
     private readonly string _name;
     private readonly bool _minute;
     private readonly SceneObject _player;
@@ -47,11 +48,19 @@ internal sealed class WorldPlay : IDisposable
     /// Whether to play the whole minute's script (the town's drive and flight included); otherwise the
     /// scene's steady play repeats: walking, shooting or racing.
     /// </param>
-    public WorldPlay(string scene, bool minute)
+    /// <param name="into">A game already running to load the scene into, left running at the end; else a game of its own.</param>
+    public WorldPlay(string scene, bool minute, ShippedTown? into = null)
     {
         _name = scene;
         _minute = minute;
-        _scene = new ShippedTown(scene: scene == "Town" ? "City" : scene);
+        var file = scene == "Town" ? "City" : scene;
+        _owned = into is null;
+        _scene = into ?? new ShippedTown(scene: file);
+        if (into is not null)
+        {
+            into.Load(file);
+        }
+
         Game = _scene.Game;
         _player = Game.Find(scene == "Race" ? "PlayerCar" : "Player") ?? throw new InvalidOperationException(scene + " has no player");
         _start = _player.Position;
@@ -160,7 +169,13 @@ internal sealed class WorldPlay : IDisposable
         }
     }
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose()
+    {
+        if (_owned)
+        {
+            _scene.Dispose();
+        }
+    }
 
     // Forward, with a turn every two seconds that swings left and right, and back every eight seconds,
     // so the walk stays near where it began however long it runs.
