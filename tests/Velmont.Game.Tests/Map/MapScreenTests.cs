@@ -93,7 +93,7 @@ public class MapScreenTests
     // are neither missions, shops nor portals; every pin in its legend colour.
     [Theory]
     [InlineData("City", "Map of the town", "Home|Race circuit|Ferry to the island", "Jogging loop|Market|Airport")]
-    [InlineData("Home", "Map of the home area", "To the town", "Gym")]
+    [InlineData("Home", "Map of the home area", "To the town", "Gym|Boxing corner|Treadmills")]
     [InlineData("Island", "Map of the island", "Ferry to the town|Hunting ground", "")]
     [InlineData("HuntingGround", "Map of the hunting ground", "Back to the island", "Shooting range|Deer meadow|Boar meadow")]
     public void The_title_and_the_pins_use_the_names_and_colours_the_player_sees(string scene, string heading, string portals, string places)
