@@ -112,10 +112,7 @@ internal sealed unsafe class AdOverlay
             return;
         }
 
-        var w = b.Width * scale;
-        var h = b.Height * scale;
-        var y = b.Position == BannerPosition.Top ? 0f : screen.Height - h;
-        var r = new Rect((screen.Width - w) * 0.5f, y, w, h);
+        var r = b.ScreenRect(screen);
         Raylib.DrawRectangleRec(ToRect(r), Paper.ToRaylib());
         Raylib.DrawRectangleLinesEx(ToRect(r), MathF.Max(1f, 2f * scale), Ink.Shade(0.45f).ToRaylib());
         DrawText("Test banner", r, MathF.Min(b.Height * 0.5f, 24f) * scale, Ink, fonts);

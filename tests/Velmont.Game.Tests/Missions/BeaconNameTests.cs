@@ -4,6 +4,7 @@ using Velmont.Engine.Devices;
 using Velmont.Engine.Interface;
 using Velmont.Engine.Rendering;
 using Velmont.Gameplay.Missions;
+using Velmont.Gameplay.Platform.Ads;
 
 namespace Velmont.Gameplay.Tests.Missions;
 
@@ -187,6 +188,31 @@ public sealed class BeaconNameTests
         }
 
         Assert.True(over);
+    }
+
+    // A banner ad at the top of the screen is drawn over everything: a name that would stand
+    // under it moves down clear of it.
+    [Fact]
+    public void A_name_keeps_clear_of_a_banner_ad()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        using var __ = game;
+        new SceneObject(game, "Camera").Add<Camera>();
+        var networks = AdNetworks.Of(game);
+        networks.Scripted = true;
+        networks.SetFill(AdFill.All);
+        var banner = networks.First.CreateBanner("test", 320, 50, BannerPosition.Top);
+        banner.Load(AdRequest.Empty);
+        var name = Name(game, new Vector3(0f, 0f, 100f));
+        name.Owner.Get<BeaconName>()!.Height = 48f;
+        game.Run(3);
+
+        var screen = game.Rendering.Screen;
+        Assert.True(banner.IsLoaded);
+        var rect = name.ScreenRect(screen);
+        Assert.True(rect.X > -1000f, "the name is left out");
+        Assert.False(Overlap(rect, banner.ScreenRect(screen)), $"the name at {rect} under the banner");
     }
 
     private static Panel Name(Game game, Vector3 at)

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
+using Velmont.Gameplay.Platform.Ads;
 
 namespace Velmont.Gameplay.Missions;
 
 /// <summary>
 /// Places every beacon name of a game once per drawing pass so that each reads: the nearest first
 /// at its beacon, every farther one moved aside, up or down clear of the names already placed and
-/// of the interface's own panels and signed-in <see cref="INameClearance"/>s (a name is never drawn
-/// over the HUD), and left out when no place near its beacon is free. Beyond the nearest
+/// of the interface's own panels, the banner ads and signed-in <see cref="INameClearance"/>s (a name
+/// is never drawn over the HUD), and left out when no place near its beacon is free. Beyond the nearest
 /// <see cref="FullNames"/> a name shows its title only; looked down on from the air, only the
 /// nearest <see cref="AloftNames"/> show at all. One per game, in the game's slot; the names sign
 /// in and out as they are shown and hidden.
@@ -268,6 +269,21 @@ public sealed class BeaconNameLayout
         foreach (var clearance in _clearances)
         {
             clearance.AddTaken(screen, _taken);
+        }
+
+        // A banner ad is drawn over everything at its edge.
+        if (AdNetworks.Find(game) is { } networks)
+        {
+            AddBanner(networks.First.InFrontAt(BannerPosition.Top), screen);
+            AddBanner(networks.First.InFrontAt(BannerPosition.Bottom), screen);
+        }
+    }
+
+    private void AddBanner(BannerAd? banner, Engine.Devices.ScreenSize screen)
+    {
+        if (banner is not null)
+        {
+            _taken.Add(banner.ScreenRect(screen));
         }
     }
 

@@ -1,3 +1,6 @@
+using Velmont.Engine.Devices;
+using Velmont.Engine.Interface;
+
 namespace Velmont.Gameplay.Platform.Ads;
 
 /// <summary>
@@ -24,6 +27,16 @@ public sealed class BannerAd : IAdLoad
     public int Height { get; }
 
     public BannerPosition Position { get; }
+
+    /// <summary>Where it stands on a screen of that size, in pixels: centred on its edge, scaled like the interface.</summary>
+    public Rect ScreenRect(ScreenSize screen)
+    {
+        var scale = UiElement.ScaleFor(screen);
+        var w = Width * scale;
+        var h = Height * scale;
+        var y = Position == BannerPosition.Top ? 0f : screen.Height - h;
+        return new Rect((screen.Width - w) * 0.5f, y, w, h);
+    }
 
     public AdRequest? LastRequest { get; private set; }
 
