@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -18,6 +19,17 @@ public sealed partial class PhysicsWorld
     private readonly List<JBoundingBox> _fixedChanges = [];
     private int _candidateEpoch;
     private readonly PairTable _pairs = new();
+
+    // The candidates of each moving body's first solid collider, by the body's place among the movers; checked against
+    // the collider at each step, since places change as bodies come and go.
+    private TriggerCandidates?[] _probes = [];
+
+    // Every trigger volume taking part has a spot, kept until it leaves; freed spots are handed out again last freed first.
+    private TriggerSpot[] _spots = new TriggerSpot[64];
+    private TriggerVolume?[] _spotVolumes = new TriggerVolume?[64];
+    private int _spotsUsed;
+    private readonly Stack<int> _freeSpots = new(64);
+    private int _probesUsed;
     // Sized once, so a moving trigger meeting more neighbours than before does not grow them mid-drive.
     private readonly List<IDynamicTreeProxy> _found = new(64);
     private readonly List<IDynamicTreeProxy> _foundTriggers = new(64);
@@ -50,6 +62,7 @@ public sealed partial class PhysicsWorld
         var t = c.Trigger ??= new TriggerVolume(c, c.Shape!);
         c.RegisteredAsTrigger = true;
         c.Body = null;
+        TakeSpot(t);
         PlaceTrigger(t);
         t.Index = _triggers.Count;
         _triggers.Add(t);
@@ -63,6 +76,28 @@ public sealed partial class PhysicsWorld
         SetCarrier(t, null);
         SwapRemove(_triggers, t.Index, static (x, i) => x.Index = i);
         t.Index = -1;
+        _spots[t.Spot] = default;
+        _spotVolumes[t.Spot] = null;
+        _freeSpots.Push(t.Spot);
+        t.Spot = -1;
+    }
+
+    private void TakeSpot(TriggerVolume t)
+    {
+        if (!_freeSpots.TryPop(out var spot))
+        {
+            if (_spotsUsed == _spots.Length)
+            {
+                Array.Resize(ref _spots, 2 * _spotsUsed);
+                Array.Resize(ref _spotVolumes, 2 * _spotsUsed);
+            }
+
+            spot = _spotsUsed++;
+        }
+
+        t.Spot = spot;
+        _spotVolumes[spot] = t;
+        _spots[spot] = new TriggerSpot { Id = t.Id, LearntAt = -1 };
     }
 
     private static BodyRecord? FindCarrier(SceneObject o)
@@ -148,7 +183,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sizes the trigger's shape and puts it at its object's pose.</summary>
-    private static void PlaceTrigger(TriggerVolume t)
+    private void PlaceTrigger(TriggerVolume t)
     {
         var c = t.Collider;
         var o = c.Owner;
@@ -172,6 +207,11 @@ public sealed partial class PhysicsWorld
             t.Volume = WorldBox.Of(c, t.Position, t.Orientation);
         }
 
+        ref var spot = ref _spots[t.Spot];
+        spot.Box = t.Box;
+        spot.Unturned = t.IsBox && t.Volume.Aligned;
+        spot.Center = t.Volume.Center;
+        spot.Half = t.Volume.Half;
         c.SeenVersion = o.TransformVersion;
     }
 
@@ -235,20 +275,53 @@ public sealed partial class PhysicsWorld
         var tree = _triggerTree!;
         var changes = _fixedChanges;
         var epoch = _candidateEpoch;
-        for (var i = 0; i < _movers.Count; i++)
+        var movers = _movers;
+        if (_probes.Length < movers.Count)
         {
-            if (FetchAhead(_movers, i)?.Colliders.First is { } next)
+            Array.Resize(ref _probes, Math.Max(movers.Count, 2 * _probes.Length));
+        }
+
+        var probes = _probes;
+        for (var i = 0; i < movers.Count; i++)
+        {
+            // The pose and colliders of the body two strides on, the candidates a stride on, their entries half a stride on.
+            var far = i + (2 * Prefetch.Ahead);
+            if (far < movers.Count)
             {
-                Prefetch.Of(next);
-                Prefetch.Of(next.Candidates);
+                FetchPose(movers[far]);
             }
 
-            var r = _movers[i];
+            if (i + Prefetch.Ahead < movers.Count)
+            {
+                Prefetch.Of(probes[i + Prefetch.Ahead]);
+            }
+
+            if (i + (Prefetch.Ahead / 2) < movers.Count)
+            {
+                probes[i + (Prefetch.Ahead / 2)]?.PrefetchItems();
+            }
+
+            var r = movers[i];
             var colliders = r.Colliders;
             for (var k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];
-                var cache = c.Candidates ??= new TriggerCandidates();
+
+                // The first collider's candidates are found by the body's place in the walk, without a visit to the collider.
+                TriggerCandidates cache;
+                if (k == 0 && probes[i] is { } probe && ReferenceEquals(probe.Collider, c))
+                {
+                    cache = probe;
+                }
+                else
+                {
+                    cache = c.Candidates ??= new TriggerCandidates(c);
+                    if (k == 0)
+                    {
+                        probes[i] = cache;
+                    }
+                }
+
                 if (!cache.ShapeKnown)
                 {
                     cache.Learn(c);
@@ -291,27 +364,50 @@ public sealed partial class PhysicsWorld
                 }
 
                 var items = cache.Items;
+                var spots = _spots;
                 for (var j = 0; j < items.Length; j++)
                 {
                     ref var e = ref items[j];
-                    var t = e.Trigger;
-                    if (!Meets(in t.Box, in box))
+                    ref var spot = ref spots[e.Spot];
+                    if (!Meets(in spot.Box, in box))
                     {
                         continue;
                     }
 
-                    if (isBox && t.IsBox
-                        ? WorldBox.Overlap(in t.Volume, in volume)
-                        : NarrowPhase.Overlap(t.Shape, c.Attached!, t.Orientation, r.Orientation, t.Position, r.Position))
+                    if (isBox && spot.Unturned && volume.Aligned
+                        ? WorldBox.OverlapUnturned(spot.Center, spot.Half, volume.Center, volume.Half)
+                        : Overlap(_spotVolumes[e.Spot]!, c, r, isBox, in volume))
                     {
-                        Touch(t, c, cache.Id, cache.Silent, ref e.Pair);
+                        Touch(e.Spot, c, cache.Id, cache.Silent, ref e.Pair);
                     }
                 }
             }
         }
 
         changes.Clear();
+
+        // Bodies gone from the end let go of their colliders.
+        if (_probesUsed > movers.Count)
+        {
+            Array.Clear(probes, movers.Count, _probesUsed - movers.Count);
+        }
+
+        _probesUsed = movers.Count;
     }
+
+    /// <summary>Starts loading what the pair search reads of a body, wherever in the record it lies.</summary>
+    private static unsafe void FetchPose(BodyRecord r)
+    {
+        Prefetch.At(Unsafe.AsPointer(ref r.Colliders));
+        Prefetch.At(Unsafe.AsPointer(ref r.Position));
+        Prefetch.At((byte*)Unsafe.AsPointer(ref r.Orientation) + sizeof(JQuaternion) - 1);
+    }
+
+    /// <summary>The general test of a trigger against a moving body's solid collider, for shapes the quick one does not take.</summary>
+    private static bool Overlap(TriggerVolume t, Collider c, BodyRecord r, bool isBox, in WorldBox volume) =>
+        isBox && t.IsBox
+            ? WorldBox.Overlap(in t.Volume, in volume)
+            : NarrowPhase.Overlap(t.Shape, c.Attached!, t.Orientation, r.Orientation, t.Position, r.Position);
 
     private static bool MeetsAny(in JBoundingBox box, List<JBoundingBox> boxes)
     {
@@ -360,7 +456,7 @@ public sealed partial class PhysicsWorld
                     : NarrowPhase.Overlap(t.Shape, s, t.Orientation, data.Orientation, t.Position, data.Position))
                 {
                     var hint = -1;
-                    Touch(t, other, other.PhysicsId, IsSilent(other), ref hint);
+                    Touch(t.Spot, other, other.PhysicsId, IsSilent(other), ref hint);
                 }
             }
 
@@ -378,21 +474,21 @@ public sealed partial class PhysicsWorld
                 if (NarrowPhase.Overlap(t.Shape, u.Shape, t.Orientation, u.Orientation, t.Position, u.Position))
                 {
                     var hint = -1;
-                    Touch(t, u.Collider, u.Id, IsSilent(u.Collider), ref hint);
+                    Touch(t.Spot, u.Collider, u.Id, IsSilent(u.Collider), ref hint);
                 }
             }
         }
     }
 
     /// <summary>
-    /// Notes that the trigger <paramref name="t"/> and <paramref name="b"/> overlap at this step: enter if new, stay once
-    /// per step if not. <paramref name="silentB"/> tells that b has no listener; <paramref name="hint"/> is where the
-    /// caller last found this pair, and is set to where it is now.
+    /// Notes that the trigger at <paramref name="spot"/> and <paramref name="b"/> overlap at this step: enter if new,
+    /// stay once per step if not. <paramref name="silentB"/> tells that b has no listener; <paramref name="hint"/> is
+    /// where the caller last found this pair, and is set to where it is now.
     /// </summary>
-    private void Touch(TriggerVolume t, Collider b, int bId, bool silentB, ref int hint)
+    private void Touch(int spot, Collider b, int bId, bool silentB, ref int hint)
     {
-        var a = t.Collider;
-        var aId = t.Id;
+        ref var s = ref _spots[spot];
+        var aId = s.Id;
 
         // A long hashes as its two halves xored, and neighbouring ids xor to a few values; the odd multiplier keeps keys unique and spreads them.
         var key = (aId < bId ? ((long)aId << 32) | (uint)bId : ((long)bId << 32) | (uint)aId) * unchecked((long)0x9E3779B97F4A7C15UL);
@@ -401,11 +497,12 @@ public sealed partial class PhysicsWorld
         int silent;
         if (slot < 0)
         {
+            var a = _spotVolumes[spot]!.Collider;
             hint = _pairs.Add(key, a, b, _stamp);
             _touched++;
             a.PairCount++;
             b.PairCount++;
-            silent = SideOf(t, Moment.TriggerEnter, out hearer) | (silentB ? 2 : 0);
+            silent = SideOf(spot, Moment.TriggerEnter, out hearer) | (silentB ? 2 : 0);
             _reports.Add(new TriggerReport(a, b, Moment.TriggerEnter, silent, hearer));
             return;
         }
@@ -417,9 +514,11 @@ public sealed partial class PhysicsWorld
             _touched++;
             hearer = null;
             silent = 0;
-            if (ReferenceEquals(pair.A, a))
+
+            // The pair holds the two in the order they first met: the trigger's side first, unless b found it.
+            if (ReferenceEquals(pair.B, b))
             {
-                silent = SideOf(t, Moment.TriggerStay, out hearer) | (silentB ? 2 : 0);
+                silent = SideOf(spot, Moment.TriggerStay, out hearer) | (silentB ? 2 : 0);
             }
             else if (silentB)
             {
@@ -435,30 +534,31 @@ public sealed partial class PhysicsWorld
     /// <paramref name="hearer"/> set when one component alone on a shown object hears it, 0 without one when delivery
     /// must look for itself. Learnt again after components or shown objects changed anywhere.
     /// </summary>
-    private int SideOf(TriggerVolume t, Moment moment, out Component? hearer)
+    private int SideOf(int spot, Moment moment, out Component? hearer)
     {
+        ref var s = ref _spots[spot];
         hearer = null;
-        if (t.HeardAt != _componentChanges || t.ShownAt != _shownChanges)
+        var now = _componentChanges + _shownChanges;
+        if (s.LearntAt != now)
         {
-            var c = t.Collider;
+            var c = _spotVolumes[spot]!.Collider;
             Refresh(c);
-            t.Direct = c.MoreListeners.Length == 0 && IsShown(c.Owner);
-            t.Hearer = c.FirstListener;
-            t.HeardAt = _componentChanges;
-            t.ShownAt = _shownChanges;
+            s.Direct = c.MoreListeners.Length == 0 && IsShown(c.Owner);
+            s.Hearer = c.FirstListener;
+            s.LearntAt = now;
         }
 
-        if (!t.Direct)
+        if (!s.Direct)
         {
             return 0;
         }
 
-        if (t.Hearer.Component is null || (t.Hearer.Moments & moment) == 0)
+        if (s.Hearer.Component is null || (s.Hearer.Moments & moment) == 0)
         {
             return 1;
         }
 
-        hearer = t.Hearer.Component;
+        hearer = s.Hearer.Component;
         return 0;
     }
 
@@ -554,6 +654,11 @@ public sealed partial class PhysicsWorld
     {
         for (var i = 0; i < reports.Count; i++)
         {
+            if (i + Prefetch.Ahead < reports.Count)
+            {
+                Prefetch.Of(reports[i + Prefetch.Ahead].Hearer);
+            }
+
             var r = reports[i];
 
             // A side found without listeners while the pairs were sought keeps none until some object's components
@@ -782,7 +887,7 @@ public sealed partial class PhysicsWorld
             var t = (TriggerVolume)proxy;
             if (!ReferenceEquals(t.Owner, collider.Owner) && !ReferenceEquals(t.Carrier, body))
             {
-                candidates.Add(t);
+                candidates.Add(t.Spot);
             }
         }
     }

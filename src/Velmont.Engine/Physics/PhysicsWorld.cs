@@ -400,7 +400,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // rather than from the first pair search it takes part in, mid-play.
         if (r.IsMover)
         {
-            c.Candidates ??= new TriggerCandidates();
+            c.Candidates ??= new TriggerCandidates(c);
         }
 
         c.Candidates?.Drop();
@@ -446,7 +446,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var r = Unpark(ref cc.Parked) ?? NewRecord(cc.Owner, BodyKind.Controller);
         r.Controller = cc;
         cc.RegisteredAsTrigger = false;
-        (cc.Candidates ??= new TriggerCandidates()).Drop();
+        (cc.Candidates ??= new TriggerCandidates(cc)).Drop();
         cc.Body = r;
         r.Colliders.Add(cc);
         PlaceShape(cc, r);

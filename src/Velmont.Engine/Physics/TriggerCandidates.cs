@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
 namespace Velmont.Engine.Physics;
@@ -9,13 +10,14 @@ namespace Velmont.Engine.Physics;
 /// alone, without a walk of the trigger tree. Dropped when the collider leaves the enlarged box, when a fixed
 /// trigger appears, moves or goes within it, or when the collider is attached to a body again.
 /// </summary>
-internal sealed class TriggerCandidates
+internal sealed class TriggerCandidates(Collider collider)
 {
     // Margins, in world units: the least, and how many steps of the collider's recent speed it reaches ahead.
     private const float LeastMargin = 0.5f;
     private const float StepsAhead = 8f;
     private const float MostMargin = 32f;
 
+    public readonly Collider Collider = collider;
     public JBoundingBox Reach;
 
     // What the search reads of its collider, copied here so that the collider itself stays unread while the copy holds.
@@ -60,7 +62,6 @@ internal sealed class TriggerCandidates
         _builtAt = center;
         _builtStep = step;
         Epoch = epoch;
-        Array.Clear(_items, 0, _count);
         _count = 0;
     }
 
@@ -77,22 +78,25 @@ internal sealed class TriggerCandidates
         ShapeKnown = true;
     }
 
+    /// <summary>Starts loading the entries; see <see cref="Prefetch"/>.</summary>
+    public unsafe void PrefetchItems() => Prefetch.At(Unsafe.AsPointer(ref _items[0]));
+
     public Span<Entry> Items => new(_items, 0, _count);
 
-    public void Add(TriggerVolume t)
+    public void Add(int spot)
     {
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, Math.Max(4, 2 * _count));
         }
 
-        _items[_count++] = new Entry { Trigger = t, Pair = -1 };
+        _items[_count++] = new Entry { Spot = spot, Pair = -1 };
     }
 
-    /// <summary>A candidate, and the slot where its pair with the collider was last found.</summary>
+    /// <summary>A candidate by its trigger's spot, and the slot where its pair with the collider was last found.</summary>
     public struct Entry
     {
-        public TriggerVolume Trigger;
+        public int Spot;
         public int Pair;
     }
 }

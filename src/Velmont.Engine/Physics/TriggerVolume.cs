@@ -23,13 +23,10 @@ internal sealed class TriggerVolume(Collider collider, ColliderShape shape) : ID
     // A box trigger's volume, for the quick box-against-box test.
     public readonly bool IsBox = collider is BoxCollider;
     public WorldBox Volume;
-    // Its collider's side of a report, as of the counts of component changes and of shows and hides when it was learnt:
-    // Direct when its object is shown and Hearer is its one listener (none when Hearer's component is null).
-    public int HeardAt = -1;
-    public int ShownAt = -1;
-    public bool Direct;
-    public Listener Hearer;
     public int Index = -1;
+
+    /// <summary>Its place in the world's array of <see cref="TriggerSpot"/>s while it takes part; -1 when out.</summary>
+    public int Spot = -1;
     public int MoverIndex = -1;
 
     /// <summary>The tree it is in: the world's tree of fixed triggers, or of carried ones; null when out.</summary>

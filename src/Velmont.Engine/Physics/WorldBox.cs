@@ -55,13 +55,19 @@ internal readonly struct WorldBox
     {
         if (a.Aligned && b.Aligned)
         {
-            // The face normals are all there is to test, and they are the world's axes.
-            var apart = Vector3.Abs(b.Center - a.Center);
-            var reach = a.Half + b.Half;
-            return apart.X <= reach.X && apart.Y <= reach.Y && apart.Z <= reach.Z;
+            return OverlapUnturned(a.Center, a.Half, b.Center, b.Half);
         }
 
         return OverlapTurned(in a, in b);
+    }
+
+    /// <summary>Two unturned boxes by centre and half extents: the face normals are all there is to test, and they are the world's axes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool OverlapUnturned(Vector3 centerA, Vector3 halfA, Vector3 centerB, Vector3 halfB)
+    {
+        var apart = Vector3.Abs(centerB - centerA);
+        var reach = halfA + halfB;
+        return apart.X <= reach.X && apart.Y <= reach.Y && apart.Z <= reach.Z;
     }
 
     private static bool OverlapTurned(in WorldBox a, in WorldBox b)
