@@ -9,10 +9,12 @@ namespace Velmont.Benchmarks;
 /// seconds of play to warm up, then a minute timed frame by frame with a stopwatch. Prints a table of
 /// the mean, p99, p99.9 and slowest frame, what the game thread allocated over the minute, and how long
 /// the game thread spent compiling code it reached for the first time (most of a process's slowest frames).
-/// Usage: <c>minute [runs] [scene ...] [--steady] [--cold] [--allocations] [--same-game]</c>: <c>--steady</c>
-/// plays the steady benchmark's script instead (the town on foot only), <c>--cold</c> goes over 64 MB between
-/// frames as drawing would, <c>--allocations</c> lists every frame that allocated, <c>--same-game</c> plays
-/// every run in one game, loading each run's scene anew as a restart or a trip from another scene does.
+/// Usage: <c>minute [runs] [scene ...] [--steady] [--again] [--cold] [--allocations] [--same-game]</c>: <c>--steady</c>
+/// plays the steady benchmark's script instead (the town on foot only), <c>--again</c> plays a whole minute
+/// of the script before the timed one, so what is left is what every use costs (getting in, a summon), not
+/// what a game does the first time, <c>--cold</c> goes over 64 MB between frames as drawing would,
+/// <c>--allocations</c> lists every frame that allocated, <c>--same-game</c> plays every run in one game,
+/// loading each run's scene anew as a restart or a trip from another scene does.
 /// </summary>
 internal static class PlayMinute
 {
@@ -24,6 +26,7 @@ internal static class PlayMinute
         var listAllocations = false;
         var steady = false;
         var sameGame = false;
+        var again = false;
         byte[]? sweep = null;
         var scenes = new List<string>();
         foreach (var a in args)
@@ -43,6 +46,10 @@ internal static class PlayMinute
             else if (a == "--steady")
             {
                 steady = true;
+            }
+            else if (a == "--again")
+            {
+                again = true;
             }
             else if (int.TryParse(a, CultureInfo.InvariantCulture, out var n) && n > 0)
             {
@@ -75,7 +82,7 @@ internal static class PlayMinute
             {
                 game ??= sameGame ? new ShippedTown() : null;
                 using var play = new WorldPlay(scene, minute: !steady, into: game);
-                play.WarmUp(WarmFrames);
+                play.WarmUp(again ? WarmFrames + WorldPlay.Minute : WarmFrames);
                 var census = play.Census();
                 var collections = GC.CollectionCount(0);
                 var compiling = TimeSpan.Zero;
