@@ -26,6 +26,7 @@ public sealed class ColCalculate : Component
 
     private VehicleStatus? _status;
     private CopyPool? _sparks;
+    private SceneObject[]? _ahead;
 
     /// <summary>Whether a hit on an object of layer <paramref name="layer"/> sparks.</summary>
     public static bool SparksOn(int layer) => layer is 0 or 10 or 13;
@@ -33,8 +34,20 @@ public sealed class ColCalculate : Component
     protected override void OnCreated()
     {
         rig = Get<RigidBody>();
-        destroyparticle = [];
+        // Empty, with room for the few sparks alive at once, so the first hits grow nothing.
+        destroyparticle = new(4);
         _status = Get<VehicleStatus>();
+    }
+
+    // Two sparks made while the scene starts, where the template waits out of sight, and put away the
+    // same frame: the first hits of a race then bring them back instead of copying the template mid-race.
+    protected override void OnFirstFrame()
+    {
+        if (spark is not null)
+        {
+            var pool = CopyPool.Of(ref _sparks, spark);
+            _ahead = [pool.Take(spark.Position, Quaternion.Identity), pool.Take(spark.Position, Quaternion.Identity)];
+        }
     }
 
     protected override void OnCollisionStart(Collision collision)
@@ -61,6 +74,16 @@ public sealed class ColCalculate : Component
 
     protected override void OnFrame()
     {
+        if (_ahead is not null)
+        {
+            foreach (var made in _ahead)
+            {
+                _sparks!.Return(made);
+            }
+
+            _ahead = null;
+        }
+
         if (!PlayerDriven || destroyparticle.Count <= 1)
         {
             return;
