@@ -213,6 +213,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 rb.Keep(r.Body.Velocity, r.Body.AngularVelocity);
                 rb.Record = null;
+                rb.Refresh();
             }
 
             for (var k = 0; k < r.Colliders.Count; k++)
@@ -360,6 +361,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         rb.Record = null;
+        rb.Refresh();
         rb.Keep(r.Body.Velocity, r.Body.AngularVelocity);
 
         // Its colliders find a new home: a rigid body further up, or a static body each.
@@ -758,6 +760,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 ref var sync = ref _moverSync[r.MoverIndex];
                 sync = rb.IsKinematic ? sync | MoverSync.EveryStep : sync & ~MoverSync.EveryStep;
             }
+
+            rb.Refresh();
 
             if (rb.IsKinematic)
             {

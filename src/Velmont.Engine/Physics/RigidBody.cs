@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.Unmanaged;
 using Velmont.Engine.Core;
 using JVector = Jitter2.LinearMath.JVector;
 
@@ -27,6 +29,13 @@ public sealed class RigidBody : Component
     private Vector3 _angularVelocity;
 
     internal BodyRecord? Record;
+
+    // Taken from the record while the body is dynamic and in the world, so setting its speed (which gameplay may do
+    // for many bodies at every step) goes straight to its data in Jitter's memory.
+    private JHandle<RigidBodyData> _data;
+    private bool _dynamic;
+    private float _movingSpeedSquared;
+    private float _turningSpeedSquared;
 
     // The engine body kept while switched off, taken back when switched on again; never in the world's lists.
     internal BodyRecord? Parked;
@@ -62,19 +71,19 @@ public sealed class RigidBody : Component
     /// </summary>
     public Vector3 Velocity
     {
-        get => Record is { } r ? (r.AppliedKinematic ? r.ReportedVelocity : r.Data.Velocity) : _velocity;
+        get => _dynamic ? _data.Data.Velocity : Record is { } r ? r.ReportedVelocity : _velocity;
         set
         {
             _velocity = value;
-            if (Record is { } r && r.IsDynamic)
+            if (_dynamic)
             {
-                ref var data = ref r.Data;
+                ref var data = ref _data.Data;
                 data.Velocity = value;
 
                 // An awake body set moving needs no wake: the step's sleep check restarts its timer at this speed.
-                if (!data.IsActive || value.LengthSquared() <= r.MovingSpeedSquared)
+                if (!data.IsActive || value.LengthSquared() <= _movingSpeedSquared)
                 {
-                    r.Body.SetActivationState(true);
+                    Record!.Body.SetActivationState(true);
                 }
             }
         }
@@ -83,17 +92,17 @@ public sealed class RigidBody : Component
     /// <summary>Angular velocity, radians per second about each world axis.</summary>
     public Vector3 AngularVelocity
     {
-        get => Record is { } r ? (r.AppliedKinematic ? r.ReportedAngularVelocity : r.Data.AngularVelocity) : _angularVelocity;
+        get => _dynamic ? _data.Data.AngularVelocity : Record is { } r ? r.ReportedAngularVelocity : _angularVelocity;
         set
         {
             _angularVelocity = value;
-            if (Record is { } r && r.IsDynamic)
+            if (_dynamic)
             {
-                ref var data = ref r.Data;
+                ref var data = ref _data.Data;
                 data.AngularVelocity = value;
-                if (!data.IsActive || value.LengthSquared() <= r.TurningSpeedSquared)
+                if (!data.IsActive || value.LengthSquared() <= _turningSpeedSquared)
                 {
-                    r.Body.SetActivationState(true);
+                    Record!.Body.SetActivationState(true);
                 }
             }
         }
@@ -131,6 +140,16 @@ public sealed class RigidBody : Component
     internal Vector3 PendingVelocity => _velocity;
 
     internal Vector3 PendingAngularVelocity => _angularVelocity;
+
+    /// <summary>Takes up how the world holds the body now: in it or not, dynamic or kinematic.</summary>
+    internal void Refresh()
+    {
+        var r = Record;
+        _dynamic = r is { IsDynamic: true };
+        _data = _dynamic ? r!.Handle : JHandle<RigidBodyData>.Zero;
+        _movingSpeedSquared = r?.MovingSpeedSquared ?? 0f;
+        _turningSpeedSquared = r?.TurningSpeedSquared ?? 0f;
+    }
 
     /// <summary>Keeps the body's motion for when it comes back.</summary>
     internal void Keep(Vector3 velocity, Vector3 angularVelocity)

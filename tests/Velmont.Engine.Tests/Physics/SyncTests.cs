@@ -126,6 +126,7 @@ public class SyncTests
     {
         Teleported,
         MovedThroughParent,
+        Turned,
         PartMoved,
         Grown,
         PartMadeTrigger,
@@ -137,6 +138,7 @@ public class SyncTests
     [Theory]
     [InlineData(BodyChange.Teleported)]
     [InlineData(BodyChange.MovedThroughParent)]
+    [InlineData(BodyChange.Turned)]
     [InlineData(BodyChange.PartMoved)]
     [InlineData(BodyChange.Grown)]
     [InlineData(BodyChange.PartMadeTrigger)]
@@ -173,6 +175,9 @@ public class SyncTests
             case BodyChange.MovedThroughParent:
                 parent.Position = new Vector3(0f, 10f, 0f);
                 break;
+            case BodyChange.Turned:
+                o.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                break;
             case BodyChange.PartMoved:
                 part.LocalPosition = new Vector3(0f, 0f, -3f);
                 break;
@@ -204,8 +209,8 @@ public class SyncTests
             case BodyChange.Teleported or BodyChange.MovedThroughParent:
                 Assert.Equal(10f, o.Position.Y, 4);
                 break;
-            case BodyChange.PartMoved:
-                Assert.True(Solid(-3f));
+            case BodyChange.Turned or BodyChange.PartMoved:
+                Assert.True(Solid(change == BodyChange.Turned ? -2f : -3f));
                 Assert.False(Solid(2f));
                 break;
             case BodyChange.Grown:
