@@ -379,19 +379,24 @@ public sealed class MapScreen : Component
             return;
         }
 
-        // Right of the mark, else left, above or below: the first place clear of every mark and
-        // label already there; else the label is left off.
+        // Right of the mark, else left, above or below, else off one of its corners: the first
+        // place clear of every mark and label already there; else the label is left off. The
+        // corners matter in the crowded middle of the town, where the four sides often meet marks.
         var width = ((pin.Label.Length * 8.5f) + 12f) * scale;
         var height = 20f * scale;
         var gap = (edge * 0.5f) + (3f * scale);
-        for (var side = 0; side < 4; side++)
+        for (var side = 0; side < 8; side++)
         {
             var plate = side switch
             {
                 0 => new Rect(x + gap, y - (height * 0.5f), width, height),
                 1 => new Rect(x - gap - width, y - (height * 0.5f), width, height),
                 2 => new Rect(x - (width * 0.5f), y - gap - height, width, height),
-                _ => new Rect(x - (width * 0.5f), y + gap, width, height),
+                3 => new Rect(x - (width * 0.5f), y + gap, width, height),
+                4 => new Rect(x + gap, y + gap, width, height),
+                5 => new Rect(x + gap, y - gap - height, width, height),
+                6 => new Rect(x - gap - width, y + gap, width, height),
+                _ => new Rect(x - gap - width, y - gap - height, width, height),
             };
             if (Inside(frame, plate) && Clear(plate, _drawnLabels, _labels) && Clear(plate, _drawnMarks, _marks))
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmont.Engine.Core;
+using Velmont.Engine.Devices;
 using Velmont.Engine.Interface;
 using Velmont.Gameplay.Map;
 
@@ -119,5 +120,31 @@ public class MapScreenTests
         Assert.Equal(portals.Split('|').Order(), named.Order());
         Assert.Equal(places.Split('|', StringSplitOptions.RemoveEmptyEntries).Order(), placed.Order());
         Assert.Equal(heading, game.Find("Hud/Map/Panel/Title")!.Get<TextLabel>()!.Text);
+    }
+
+    // At the town's start the map opens on its crowded middle. The first missions a newcomer looks
+    // for, beside the "You" mark, still carry their names, in either window size.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    public void The_town_map_names_the_first_missions_beside_the_start(int width, int height)
+    {
+        using var data = new TempFolder("map");
+        var (game, run) = ShippedScene.Start("City", data);
+        using var _ = run;
+        ((HeadlessDevice)game.Device).Screen = new ScreenSize(width, height);
+        game.Run(2);
+        game.Find("Hud/Map")!.Get<MapScreen>()!.Open();
+        game.Run(1);
+
+        var drawn = new List<string>();
+        foreach (ref readonly var command in game.Gui.Commands)
+        {
+            drawn.Add(command.Text);
+        }
+
+        Assert.Contains("You", drawn);
+        Assert.Contains("Mission 1: Morning Run", drawn);
+        Assert.Contains("Mission 2: Grand Tour", drawn);
     }
 }
