@@ -333,7 +333,9 @@ public sealed partial class PhysicsWorld
                 if (isBox)
                 {
                     // A box needs nothing from its Jitter shape, so the shape is not read at all.
-                    volume = WorldBox.Of(cache.Offset, cache.Turn, cache.Half, r.Position, r.Orientation);
+                    volume = cache.AtOrigin
+                        ? new WorldBox(r.Position, r.Orientation, cache.Half)
+                        : WorldBox.Of(cache.Offset, cache.Turn, cache.Half, r.Position, r.Orientation);
                     JVector center = volume.Center;
                     JVector extents = volume.Extents;
                     box = new JBoundingBox(center - extents, center + extents);
@@ -396,8 +398,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Starts loading what the pair search reads of a body, wherever in the record it lies.</summary>
-    private static unsafe void FetchPose(BodyRecord r)
+    private static unsafe void FetchPose(BodyRecord? r)
     {
+        // Checked here, so that taking the fields' places below reads nothing of the record itself.
+        if (r is null)
+        {
+            return;
+        }
+
         Prefetch.At(Unsafe.AsPointer(ref r.Colliders));
         Prefetch.At(Unsafe.AsPointer(ref r.Position));
         Prefetch.At((byte*)Unsafe.AsPointer(ref r.Orientation) + sizeof(JQuaternion) - 1);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 
 namespace Velmont.Engine.Physics;
@@ -12,8 +13,10 @@ namespace Velmont.Engine.Physics;
 /// </summary>
 internal sealed class TriggerCandidates(Collider collider)
 {
-    // Margins, in world units: the least, and how many steps of the collider's recent speed it reaches ahead.
-    private const float LeastMargin = 0.5f;
+    // Margins, in world units: the least, and how many steps of the collider's recent speed it reaches ahead along
+    // each axis. A spare candidate costs one look at a box in a shared array per step, a new walk of the tree far
+    // more, so a body going to and fro within a metre or two keeps the same ones.
+    private const float LeastMargin = 1f;
     private const float StepsAhead = 8f;
     private const float MostMargin = 32f;
 
@@ -29,6 +32,9 @@ internal sealed class TriggerCandidates(Collider collider)
     public Vector3 Offset;
     public Quaternion Turn;
     public Vector3 Half;
+
+    // At its body's origin, unturned: the box's centre and turn are the body's own.
+    public bool AtOrigin;
     public int SilentAt = -1;
     public bool Silent;
 
@@ -50,14 +56,13 @@ internal sealed class TriggerCandidates(Collider collider)
     public void Enlarge(in JBoundingBox box, long step, int epoch)
     {
         var center = (box.Min + box.Max) * 0.5f;
-        var margin = LeastMargin;
+        var grow = new JVector(LeastMargin, LeastMargin, LeastMargin);
         if (_builtStep >= 0 && step > _builtStep)
         {
-            var perStep = (center - _builtAt).Length() / (step - _builtStep);
-            margin = Math.Clamp(LeastMargin + (StepsAhead * perStep), LeastMargin, MostMargin);
+            var perStep = JVector.Abs(center - _builtAt) * (StepsAhead / (step - _builtStep));
+            grow = JVector.Min(grow + perStep, new JVector(MostMargin, MostMargin, MostMargin));
         }
 
-        var grow = new JVector(margin, margin, margin);
         Reach = new JBoundingBox(box.Min - grow, box.Max + grow);
         _builtAt = center;
         _builtStep = step;
@@ -75,11 +80,19 @@ internal sealed class TriggerCandidates(Collider collider)
         Offset = c.AppliedOffset;
         Turn = c.AppliedTurn;
         Half = c.AppliedSize * 0.5f;
+        AtOrigin = Offset == Vector3.Zero && Turn == Quaternion.Identity;
         ShapeKnown = true;
     }
 
     /// <summary>Starts loading the entries; see <see cref="Prefetch"/>.</summary>
-    public unsafe void PrefetchItems() => Prefetch.At(Unsafe.AsPointer(ref _items[0]));
+    public unsafe void PrefetchItems()
+    {
+        // Checked here, so that taking the entries' place reads nothing of the array itself.
+        if (_items is { } items)
+        {
+            Prefetch.At(Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(items)));
+        }
+    }
 
     public Span<Entry> Items => new(_items, 0, _count);
 
