@@ -196,7 +196,7 @@ internal static class Launcher
         return false;
     }
 
-    private static Game NewGame(LaunchOptions options, string contentFolder, IDevice device, Action<string>? log)
+    private static Game NewGame(LaunchOptions options, string contentFolder, IDevice device, Action<ReadOnlySpan<char>>? log)
     {
         var game = new Game(new GameOptions
         {
@@ -205,9 +205,8 @@ internal static class Launcher
             Device = device,
             Scenes = new SceneFileSource(contentFolder),
             ContentFolder = contentFolder,
-            LogSink = log,
+            LineSink = log,
         });
-        game.Log.Detailed = options.Verbose;
         GameSetup.Install(game);
         NavigationService.Of(game).ShowGrid = options.ShowNavGrid;
         return game;

@@ -37,14 +37,16 @@ internal sealed class LogFile : IDisposable
         return log;
     }
 
-    public void Write(string line)
+    public void Write(string line) => Write(line.AsSpan());
+
+    public void Write(ReadOnlySpan<char> line)
     {
         if (_writer is null)
         {
             return;
         }
 
-        var text = line.Length > LongestLine ? line.AsSpan(0, LongestLine) : line.AsSpan();
+        var text = line.Length > LongestLine ? line[..LongestLine] : line;
         var bytes = Encoding.UTF8.GetByteCount(text) + 1;
         try
         {

@@ -36,7 +36,10 @@ internal sealed class RunLog(TextWriter console, LogFile? file, bool verbose)
     }
 
     /// <summary>A diagnostic line.</summary>
-    public void Note(string line)
+    public void Note(string line) => Note(line.AsSpan());
+
+    /// <summary>A diagnostic line given as characters (the game's log): written without making a string.</summary>
+    public void Note(ReadOnlySpan<char> line)
     {
         lock (_lock)
         {

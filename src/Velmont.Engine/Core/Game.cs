@@ -43,7 +43,7 @@ public sealed partial class Game : IDisposable
     public Game(GameOptions? options = null)
     {
         options ??= new GameOptions();
-        Log = new GameLog(options.LogSink);
+        Log = new GameLog(options.LogSink) { LineSink = options.LineSink };
         Random = new GameRandom(options.Seed);
         Device = options.Device ?? new HeadlessDevice(NewTemporaryFolder());
         SceneSource = options.Scenes;

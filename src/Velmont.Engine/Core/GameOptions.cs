@@ -18,8 +18,11 @@ public sealed class GameOptions
     /// <summary>The scene table (names and places); defaults to what <see cref="Scenes"/> lists.</summary>
     public SceneTable? Table { get; init; }
 
-    /// <summary>Where log lines go besides the game's own buffer.</summary>
+    /// <summary>Where log lines go besides the game's own buffer, as a string made for each (tests).</summary>
     public Action<string>? LogSink { get; init; }
+
+    /// <summary>Where log lines go as characters, valid only during the call: no string is made for them.</summary>
+    public Action<ReadOnlySpan<char>>? LineSink { get; init; }
 
     /// <summary>The content folder (scenes, templates, build configuration); null when the game has none.</summary>
     public string? ContentFolder { get; init; }

@@ -1,10 +1,11 @@
 using System.Runtime.CompilerServices;
+using Velmont.Engine.Diagnostics;
 
 namespace Velmont.Engine.Interface;
 
 /// <summary>
 /// Formats an interpolated label text straight into the spare buffer of its <see cref="TextChars"/>, so a changing number
-/// on screen makes no string. Culture-invariant unless a provider is given.
+/// on screen makes no string; a <see cref="GameLog"/> line is formatted the same way. Culture-invariant unless a provider is given.
 /// </summary>
 [InterpolatedStringHandler]
 public ref struct LabelText
@@ -21,6 +22,12 @@ public ref struct LabelText
 
     public LabelText(int literalLength, int formattedCount, TextLabel label, IFormatProvider? provider)
         : this(literalLength, formattedCount, label.Buffer, provider)
+    {
+    }
+
+    /// <summary>A log line, formatted into the log's own buffer.</summary>
+    public LabelText(int literalLength, int formattedCount, GameLog log)
+        : this(literalLength, formattedCount, log.Scratch, null)
     {
     }
 

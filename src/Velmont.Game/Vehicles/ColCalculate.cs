@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Physics;
@@ -66,7 +65,7 @@ public sealed class ColCalculate : Component
             return;
         }
 
-        Game.Log.Write(string.Create(CultureInfo.InvariantCulture, $"({contact.X:0.00}, {contact.Y:0.00}, {contact.Z:0.00})"));
+        Game.Log.Write($"({contact.X:0.00}, {contact.Y:0.00}, {contact.Z:0.00})");
         pos = contact;
         sparkclone = CopyPool.Of(ref _sparks, spark).Take(pos, Quaternion.Identity);
         destroyparticle.Add(sparkclone);

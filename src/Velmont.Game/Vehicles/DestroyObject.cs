@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Gameplay.Platform.Traffic;
@@ -68,11 +67,8 @@ public sealed class DestroyObject() : CopyKeeper(200f)
         if (ob is { } copy)
         {
             var at = copy.Position;
-            if (Game.Log.Detailed)
-            {
-                // Traffic removes copies all the time: their places are for following play in detail only.
-                Game.Log.Write(string.Create(CultureInfo.InvariantCulture, $"({at.X:0.00}, {at.Y:0.00}, {at.Z:0.00})"));
-            }
+            // Traffic removes copies all the time: the line is formatted into the log, making no string.
+            Game.Log.Write($"({at.X:0.00}, {at.Y:0.00}, {at.Z:0.00})");
 
             myRoot?.SetPose(at + Vector3.UnitY, copy.Rotation);
         }

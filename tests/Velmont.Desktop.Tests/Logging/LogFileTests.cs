@@ -38,6 +38,28 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void The_games_lines_go_to_the_file_and_the_console_without_allocating()
+    {
+        // Wrapped as the process's console writer is.
+        using var console = TextWriter.Synchronized(new StreamWriter(Stream.Null) { AutoFlush = true });
+        using (var file = LogFile.Open(_folder.Path, 1 << 20, _notices.Add))
+        {
+            var run = new RunLog(console, file, verbose: true);
+            var line = "(1.50, 2.00, 100.00)".ToCharArray();
+            run.Note(line);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                run.Note(line);
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(101, File.ReadAllLines(Log).Count(l => l == "(1.50, 2.00, 100.00)"));
+    }
+
+    [Fact]
     public void A_folder_in_the_logs_place_is_told_once_and_the_run_goes_on_without_a_log()
     {
         Directory.CreateDirectory(Log + ".1");

@@ -67,33 +67,40 @@ public class DespawnerTests
     }
 
     [Fact]
-    public void A_removal_writes_its_place_to_the_log_only_when_the_log_is_detailed()
+    public void A_removal_writes_its_place_to_the_log_and_a_steady_round_of_removals_allocates_nothing()
     {
         using var world = new VehicleWorld();
         var keeper = Keeper(world, human: true, vehicle: false);
         world.Game.Run(1);
         keeper.ob!.Position = Spot + new Vector3(1.5f, 0f, 0f);
         var log = world.Game.Log;
+        var lines = new List<string>();
+        log.LineSink = line => lines.Add(line.ToString());
 
+        // Checked after the round: the test's own assertions allocate.
         void GoFarThenBack()
         {
             world.Camera.Position = Spot - new Vector3(0f, 0f, keeper.clearDistance + 10f);
             world.Game.Run(2);
-            Assert.Equal(1, keeper.ind);
             world.Camera.Position = Spot;
             world.Game.Run(2);
-            Assert.Equal(0, keeper.ind);
         }
 
         var mark = log.Written;
         GoFarThenBack();
-        Assert.Empty(log.LinesSince(mark));
-
-        log.Detailed = true;
-        mark = log.Written;
         GoFarThenBack();
-        // The copy came back raised by 1 from where the first went.
-        Assert.Equal(["(1.50, 1.00, 100.00)"], log.LinesSince(mark));
+        // Each copy came back raised by 1 from where the one before went.
+        string[] places = ["(1.50, 0.00, 100.00)", "(1.50, 1.00, 100.00)"];
+        Assert.Equal(places, log.LinesSince(mark));
+        Assert.Equal(places, lines);
+
+        log.LineSink = null;
+        mark = log.Written;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        GoFarThenBack();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["(1.50, 2.00, 100.00)"], log.LinesSince(mark));
+        Assert.Equal(0, keeper.ind);
     }
 
     public static TheoryData<bool, bool, bool> Sightings => new()
