@@ -88,6 +88,10 @@ public sealed class mask : Component
     private Heli? _heli;
     private ShapeRenderer[]? _rays;
 
+    // Every refused press waits out its notice; the waits that ran to their end are used again, so pressing
+    // makes no garbage. One cut short, its object hidden, is simply left to go.
+    private readonly Stack<NoticeWait> _waits = new();
+
     /// <summary>Draws the three probes as thin red bars every frame, to see where a summon looks; a development aid, off in play.</summary>
     public bool showProbes;
 
@@ -184,12 +188,8 @@ public sealed class mask : Component
         Air?.SetPose(spot, player.Rotation);
     }
 
-    public IEnumerator fun()
-    {
-        yield return Wait.Seconds(NoticeSeconds);
-        buy?.SetActive(false);
-        HideRefusals();
-    }
+    /// <summary>Waits <see cref="NoticeSeconds"/>, then hides the notice a press showed.</summary>
+    public IEnumerator fun() => _waits.Count > 0 ? _waits.Pop().Again() : new NoticeWait(this);
 
     protected override void OnCreated() => HideRefusals();
 
@@ -334,5 +334,43 @@ public sealed class mask : Component
     {
         notice?.SetActive(true);
         StartSequence(fun());
+    }
+
+    private void NoticeOver()
+    {
+        buy?.SetActive(false);
+        HideRefusals();
+    }
+
+    /// <summary>A notice's wait: one wait of <see cref="NoticeSeconds"/>, then the notices go and it is put back to be used again.</summary>
+    private sealed class NoticeWait(mask owner) : IEnumerator
+    {
+        private bool _waited;
+
+        public object? Current { get; private set; }
+
+        public NoticeWait Again()
+        {
+            _waited = false;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = Wait.Seconds(NoticeSeconds);
+                return true;
+            }
+
+            Current = null;
+            owner.NoticeOver();
+            owner._waits.Push(this);
+            return false;
+        }
+
+        public void Reset() => Again();
     }
 }

@@ -35,6 +35,35 @@ public class SummonTests
         Assert.Equal(heli, summoner.Air.Position);
     }
 
+    [Fact]
+    public void Presses_close_together_hide_the_notice_a_second_after_the_first_and_later_presses_wait_anew()
+    {
+        using var world = new VehicleWorld();
+        var summoner = world.Summoner(CarStart);
+        world.Game.Run(2);
+
+        // Frame of each press: two half a second apart, then three alone, each using a wait an earlier press left.
+        (Action Press, int At)[] presses = [(summoner.kkkm, 0), (summoner.mmmk, 30), (summoner.kkkm, 120), (summoner.mmmk, 240), (summoner.kkkm, 360)];
+        var hidden = new List<int>();
+        var next = 0;
+        for (var frame = 0; frame < 480; frame++)
+        {
+            if (next < presses.Length && presses[next].At == frame)
+            {
+                presses[next++].Press();
+            }
+
+            var shown = summoner.buy!.ActiveSelf;
+            world.Game.Run(1);
+            if (shown && !summoner.buy.ActiveSelf)
+            {
+                hidden.Add(frame);
+            }
+        }
+
+        Assert.Equal([59, 179, 299, 419], hidden);
+    }
+
     [Theory]
     [InlineData(9f, true)]
     [InlineData(10f, false)]
