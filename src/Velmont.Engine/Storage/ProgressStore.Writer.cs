@@ -53,7 +53,7 @@ public sealed partial class ProgressStore
                 if (_thread is null)
                 {
                     // A background thread: a process that ends mid-write loses at most that write, as a kill would.
-                    _thread = new Thread(Run) { IsBackground = true, Name = "Progress writer" };
+                    _thread = new Thread(Run) { IsBackground = true, Name = "Progress writer", Priority = ThreadPriority.BelowNormal };
                     _thread.Start();
                 }
                 else
@@ -117,6 +117,7 @@ public sealed partial class ProgressStore
 
         private void Run()
         {
+            WriterPriority.LowerCurrentThread();
             while (true)
             {
                 long version;
