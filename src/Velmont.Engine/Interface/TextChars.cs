@@ -70,9 +70,6 @@ public sealed class TextChars
         (_chars, _next) = (_next, _chars);
         _length = length;
         Version++;
-        // The spare grows with the shown buffer now, so a label shown once at the start (money) makes
-        // nothing when it next changes, on a frame that matters (a coin).
-        Grow(ref _next, _chars.Length, keep: 0);
         return true;
     }
 
