@@ -22,7 +22,8 @@ public sealed class GameLog
     // ring and the oldest line's start tells whether the ring has wrapped.
     private readonly int[] _starts = new int[Keep];
     private readonly int[] _lengths = new int[Keep];
-    private readonly TextChars _line = new();
+    // Room for a long line from the start, so the first line formatted in play grows nothing.
+    private readonly TextChars _line = new(256);
     private char[] _chars = GC.AllocateUninitializedArray<char>(FirstRoom);
     private int _head;
     private int _kept;

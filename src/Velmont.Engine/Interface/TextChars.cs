@@ -14,6 +14,17 @@ public sealed class TextChars
     private char[] _next = [];
     private int _length;
 
+    public TextChars()
+    {
+    }
+
+    /// <summary>With room for <paramref name="room"/> characters from the start, so no text that long grows it.</summary>
+    public TextChars(int room)
+    {
+        _chars = new char[room];
+        _next = new char[room];
+    }
+
     public ReadOnlySpan<char> Span => _chars.AsSpan(0, _length);
 
     public ReadOnlyMemory<char> Memory => _chars.AsMemory(0, _length);
