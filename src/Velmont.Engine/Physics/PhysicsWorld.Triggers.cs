@@ -265,6 +265,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // How many bodies ahead the pair search fetches what it reads of them; a report takes less time, so its
+    // listener is fetched from further ahead.
+    private const int BodiesAhead = 8;
+    private const int ReportsAhead = 16;
+
     /// <summary>
     /// Solid colliders of moving bodies against fixed triggers, from the candidates each keeps; carried triggers
     /// find their solids themselves. A collider walks the tree only when it leaves its enlarged box or a fixed
@@ -285,20 +290,20 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < movers.Count; i++)
         {
             // The pose and colliders of the body two strides on, the candidates a stride on, their entries half a stride on.
-            var far = i + (2 * Prefetch.Ahead);
+            var far = i + (2 * BodiesAhead);
             if (far < movers.Count)
             {
                 FetchPose(movers[far]);
             }
 
-            if (i + Prefetch.Ahead < movers.Count)
+            if (i + BodiesAhead < movers.Count)
             {
-                Prefetch.Of(probes[i + Prefetch.Ahead]);
+                Prefetch.Of(probes[i + BodiesAhead]);
             }
 
-            if (i + (Prefetch.Ahead / 2) < movers.Count)
+            if (i + (BodiesAhead / 2) < movers.Count)
             {
-                probes[i + (Prefetch.Ahead / 2)]?.PrefetchItems();
+                probes[i + (BodiesAhead / 2)]?.PrefetchItems();
             }
 
             var r = movers[i];
@@ -662,9 +667,9 @@ public sealed partial class PhysicsWorld
     {
         for (var i = 0; i < reports.Count; i++)
         {
-            if (i + Prefetch.Ahead < reports.Count)
+            if (i + ReportsAhead < reports.Count)
             {
-                Prefetch.Of(reports[i + Prefetch.Ahead].Hearer);
+                Prefetch.Of(reports[i + ReportsAhead].Hearer);
             }
 
             var r = reports[i];
