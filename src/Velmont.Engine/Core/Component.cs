@@ -57,6 +57,15 @@ public abstract class Component
 
     internal bool IsDestroyed { get; set; }
 
+    /// <summary>
+    /// Called at load, instead of any moment, for a component whose object is hidden then: it may make up front
+    /// what it would otherwise make on its first show, so that showing it later makes nothing. It must change
+    /// nothing that play can tell.
+    /// </summary>
+    internal virtual void MakeWhileHidden()
+    {
+    }
+
     // Moments. The base versions are empty and never called.
     protected internal virtual void OnCreated()
     {

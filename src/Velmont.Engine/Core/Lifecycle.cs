@@ -153,8 +153,14 @@ internal sealed class Lifecycle(Game game)
 
     private void ActivateTree(SceneObject obj)
     {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        if (obj.IsDestroyed)
         {
+            return;
+        }
+
+        if (!obj.ActiveInHierarchy)
+        {
+            MakeWhileHidden(obj);
             return;
         }
 
@@ -168,6 +174,35 @@ internal sealed class Lifecycle(Game game)
         for (var i = 0; i < children.Count; i++)
         {
             ActivateTree(children[i]);
+        }
+    }
+
+    // What is shown only later (a car's rider, a helicopter's beacon) makes its first-show things now, at load.
+    private void MakeWhileHidden(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.WasCreated || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.MakeWhileHidden();
+            }
+            catch (Exception e)
+            {
+                game.ReportFault(c, Moment.None, e);
+            }
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MakeWhileHidden(children[i]);
         }
     }
 

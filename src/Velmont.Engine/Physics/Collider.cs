@@ -66,6 +66,17 @@ public abstract class Collider : Component
 
     internal abstract RigidBodyShape CreateInnerShape();
 
+    // A trigger volume stays out of the physics engine, so its shape made early changes nothing there; its id is
+    // still handed out when it first joins physics, as the order of trigger reports goes by those ids.
+    internal override void MakeWhileHidden()
+    {
+        if (IsTrigger && this is not CharacterController)
+        {
+            Shape ??= new ColliderShape(CreateInnerShape(), this);
+            Trigger ??= new TriggerVolume(this, Shape);
+        }
+    }
+
     /// <summary>Puts the public size fields, scaled, into the inner shape; false when nothing changed.</summary>
     internal abstract bool ApplySize(RigidBodyShape inner, Vector3 scale);
 

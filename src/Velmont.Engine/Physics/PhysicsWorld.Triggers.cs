@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld
     private void AddTrigger(Collider c)
     {
         var t = c.Trigger ??= new TriggerVolume(c, c.Shape!);
+        t.Id = c.PhysicsId;
         c.RegisteredAsTrigger = true;
         c.Body = null;
         TakeSpot(t);

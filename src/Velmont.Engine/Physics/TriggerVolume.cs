@@ -14,7 +14,8 @@ internal sealed class TriggerVolume(Collider collider, ColliderShape shape) : ID
 
     // Copies of the collider's, read for every candidate pair.
     public readonly SceneObject Owner = collider.Owner;
-    public readonly int Id = collider.PhysicsId;
+    // The collider's id, taken each time it joins physics: the volume may be made before the id is handed out.
+    public int Id = collider.PhysicsId;
     public readonly ColliderShape Shape = shape;
     public JVector Position;
     public JQuaternion Orientation = JQuaternion.Identity;

@@ -38,6 +38,36 @@ public class TriggerTests
         Assert.Equal(0, game.Physics.TriggerPairCount);
     }
 
+    [Fact]
+    public void Trigger_volumes_made_while_hidden_each_report_a_mover_once_they_are_shown()
+    {
+        using var run = TestGame.Start();
+        var game = run.Game;
+        var template = new SceneObject(game, "gates");
+        template.SetActive(false);
+        // Side by side and overlapping, so the mover is in both at once.
+        foreach (var x in new[] { 0f, 0.6f })
+        {
+            var gate = Build.Box(game, "gate" + x, new Vector3(x, 0f, 0f), new Vector3(1f, 2f, 2f), trigger: true);
+            gate.SetParent(template);
+            gate.Add<TriggerLog>();
+        }
+
+        // A copy comes hidden, as its template is: its volumes are made then, before either joins physics.
+        var gates = game.Copy(template, Vector3.Zero, Quaternion.Identity);
+        var logs = new List<TriggerLog>();
+        gates.GetAllInChildren(logs);
+        Assert.All(logs, l => Assert.NotNull(l.Get<BoxCollider>()!.Trigger));
+        game.Run(5);
+        gates.SetActive(true);
+        Build.Controller(game, "mover", new Vector3(-3f, 0f, 0f)).Owner.Add(new Walker { Velocity = new Vector3(3f, 0f, 0f) });
+        game.Run(150);
+
+        Assert.Equal(2, logs.Count);
+        Assert.All(logs, l => Assert.Equal("enter mover,leave mover", l.Changes()));
+        Assert.True(game.FaultCount == 0, game.LastFault);
+    }
+
     [Theory]
     [InlineData("static", "static box", false)]
     [InlineData("static", "static trigger", false)]
