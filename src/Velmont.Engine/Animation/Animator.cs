@@ -121,6 +121,11 @@ public sealed class Animator : Component
         return true;
     }
 
+    // Its tables depend only on its own lists, so one switched off or hidden at load builds them then.
+    internal override void MakeWhileHidden() => Build();
+
+    protected internal override void OnCreated() => Build();
+
     protected internal override void OnEnabled()
     {
         Build();
