@@ -37,24 +37,26 @@ internal static class ContactRoom
     }
 
     /// <summary>
-    /// Room in a new world. Jitter keeps the records of touching pairs in a pool, and finds them in a table
-    /// split into parts: these are filled once, on the world's own null body (static, so nothing wakes), and
-    /// emptied again, last first, so the contact memory is laid out as a fresh world's. The ids lie far above
-    /// any the engine hands out, so no real pair can meet them. The pool of islands and the lists of pairs
-    /// begun in a step are given room directly.
+    /// Room in a new world: its pool of touching-pair records filled, its table of pairs (split into parts)
+    /// and pool of islands given room, and the lists of pairs begun in a step. Only the lists are touched,
+    /// reached by name (about 2 ms the first time in a process): making and removing pairs through the
+    /// engine instead compiled its pair code on the game thread while the first scene loaded (5 ms cold),
+    /// code the warm-up thread compiles out of the way.
     /// </summary>
     public static void Make(World world)
     {
-        var body = world.NullBody;
-        var made = new Arbiter[PairsPerWorld];
+        var pool = Field<Stack<Arbiter>>(world, "arbiterPool");
+        pool.EnsureCapacity(PairsPerWorld);
         for (var i = 0; i < PairsPerWorld; i++)
         {
-            world.GetOrCreateArbiter(ulong.MaxValue - (ulong)i, ulong.MaxValue, body, body, out made[i]);
+            pool.Push(new Arbiter());
         }
 
-        for (var i = PairsPerWorld - 1; i >= 0; i--)
+        var parts = Field<Dictionary<ArbiterKey, Arbiter>[]>(Field<object>(world, "arbiters"), "dictionaries");
+        foreach (var part in parts)
         {
-            world.Remove(made[i]);
+            // Pairs spread over the parts by their hash: twice the even share leaves room for an uneven spread.
+            part.EnsureCapacity(Math.Max(8, 2 * PairsPerWorld / parts.Length));
         }
 
         Field<Stack<Island>>(world, "islandPool").EnsureCapacity(PerWorld);
