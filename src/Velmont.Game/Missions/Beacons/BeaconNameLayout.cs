@@ -38,8 +38,9 @@ public sealed class BeaconNameLayout
     private const int Tries = 12;
 
     private readonly List<BeaconName> _names = [];
-    private readonly List<Rect> _taken = [];
-    private readonly List<INameClearance> _clearances = [];
+    // Sized up front: the first flight signs in the flight buttons and their rectangles mid-play.
+    private readonly List<Rect> _taken = new(64);
+    private readonly List<INameClearance> _clearances = new(8);
     private BeaconName[] _order = new BeaconName[16];
     private long _frame = -1;
 
