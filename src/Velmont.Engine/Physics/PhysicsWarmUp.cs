@@ -22,6 +22,12 @@ internal static class PhysicsWarmUp
     // Set on the warm-up's thread, written to the log by the game thread: the log is the game thread's.
     private static string? s_fault;
 
+    // Two loose boxes the pile leaves once done, for the game thread's own scratch (see MakeScratch).
+    private static RigidBodyShape[]? s_loose;
+
+    [ThreadStatic]
+    private static bool t_scratchMade;
+
     /// <summary>Starts the warm-up unless it has already run in this process.</summary>
     public static void Start()
     {
@@ -58,6 +64,24 @@ internal static class PhysicsWarmUp
         {
             log.Error(line);
         }
+    }
+
+    /// <summary>
+    /// The narrow phase keeps about 35 KB of scratch per thread, made the first time a thread tests two
+    /// overlapping shapes: on the game thread that was mid-play, at the first bump of two race cars. Once the
+    /// pile has compiled that code, the game thread makes its scratch here, by testing the two loose boxes the
+    /// pile left; no shape or body of the game is touched. Doing it at load instead would compile the code on
+    /// the game thread (10 ms cold). Called on the game thread before each step; once done, it reads a flag.
+    /// </summary>
+    internal static void MakeScratch()
+    {
+        if (t_scratchMade || Volatile.Read(ref s_loose) is not { } boxes)
+        {
+            return;
+        }
+
+        t_scratchMade = true;
+        NarrowPhase.MprEpa(boxes[0], boxes[1], JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.5f, 0f, 0f), out _, out _, out _, out _);
     }
 
     private static int Play()
@@ -115,6 +139,7 @@ internal static class PhysicsWarmUp
             }
         }
 
+        Volatile.Write(ref s_loose, [new BoxShape(1f), new BoxShape(1f)]);
         return contacts;
     }
 

@@ -187,6 +187,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         PhysicsWarmUp.Report(_game.Log);
+        PhysicsWarmUp.MakeScratch();
 
         Sync(dt);
         _arbitersSeen.Clear();
