@@ -258,7 +258,15 @@ public sealed partial class PhysicsWorld
             ref var pair = ref _pairs[i];
             if (pair.Live && pair.Stamp != _stamp)
             {
-                _leaves.Add(new TriggerReport(pair.A!, pair.B!, Moment.TriggerLeave));
+                // The first side of a pair is always the trigger that found it.
+                var silent = 0;
+                Component? hearer = null;
+                if (pair.A!.Trigger is { Spot: >= 0 } t)
+                {
+                    silent = SideOf(t.Spot, Moment.TriggerLeave, out hearer);
+                }
+
+                _leaves.Add(new TriggerReport(pair.A!, pair.B!, Moment.TriggerLeave, silent, hearer));
                 pair.A!.PairCount--;
                 pair.B!.PairCount--;
                 _pairs.Remove(i);
