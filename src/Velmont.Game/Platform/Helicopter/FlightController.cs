@@ -16,7 +16,8 @@ namespace Velmont.Gameplay.Platform.Helicopter;
 /// enabled it flies the body by forces: the collective holds or changes the climb rate, the stick
 /// tilts the body and the tilted lift carries it along, the pedals turn its heading
 /// (<see cref="CurrentYaw"/>). Let go, it levels, brakes to a hover and holds its height; near the
-/// ground its sink slows so it settles gently. The attitude is held by the controller, so a bump
+/// ground its sink slows so it settles gently. Over <see cref="water"/> the surface is the floor: the
+/// sink eases off to a hover <see cref="WaterClearance"/> above it and never goes lower. The attitude is held by the controller, so a bump
 /// never tips it over. Input: keys (W/S or the arrows tilt forward and back, A/D turn, Q/E slide
 /// sideways, Space climbs, Left Shift sinks), the gamepad's sticks and triggers (right climbs,
 /// left sinks), and the on-screen <see cref="FlightButtons"/> drawn while <see cref="mobileControls"/>
@@ -72,6 +73,12 @@ public sealed class FlightController : Component, INameClearance
     /// <summary>Layers that count as ground and walls for the settle probe and the sweep.</summary>
     public int groundMask = 257;
 
+    /// <summary>The water plane, its height the surface; where the ground below lies under it, the surface is the floor.</summary>
+    public SceneObject? water;
+
+    /// <summary>How far above the water's surface the skids stay at the lowest, units.</summary>
+    public float WaterClearance = 0.8f;
+
     private const float VerticalGain = 3f;
     private const float Gravity = 9.81f;
 
@@ -87,8 +94,12 @@ public sealed class FlightController : Component, INameClearance
     /// <summary>The stick this step: climb, forward tilt, turn and slide, each −1..1.</summary>
     public Vector4 Input { get; private set; }
 
-    /// <summary>Height of the skids above the ground below, as the last step found it; far when none was found.</summary>
+    /// <summary>Height of the skids above the ground below, as the last step found it; far when none was found.
+    /// Over water, the height above the lowest the skids may go.</summary>
     public float GroundClearance { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Whether the last step found water below rather than ground.</summary>
+    public bool OverWater { get; private set; }
 
     protected override void OnCreated() => _body = Get<RigidBody>();
 
@@ -156,9 +167,15 @@ public sealed class FlightController : Component, INameClearance
 
         var position = Owner.Position;
         var velocity = body.Velocity;
-        GroundClearance = Game.Physics.Raycast(position, -Vector3.UnitY, SkidDepth + SettleHeight + 50f, out var ground, groundMask)
-            ? ground.Distance - SkidDepth
-            : float.PositiveInfinity;
+        var found = Game.Physics.Raycast(position, -Vector3.UnitY, SkidDepth + SettleHeight + 50f, out var ground, groundMask);
+        GroundClearance = found ? ground.Distance - SkidDepth : float.PositiveInfinity;
+
+        // The swimmers' floor and the lake's bed lie under the surface: there the water is what it lands on.
+        OverWater = water is { IsDestroyed: false } && (!found || position.Y - ground.Distance < water.Position.Y);
+        if (OverWater)
+        {
+            GroundClearance = position.Y - SkidDepth - water!.Position.Y - WaterClearance;
+        }
 
         HoldAttitude(body, input, velocity, dt);
         Lift(body, input.X, velocity);
@@ -229,7 +246,13 @@ public sealed class FlightController : Component, INameClearance
     private void Lift(RigidBody body, float collective, Vector3 velocity)
     {
         var climb = collective >= 0f ? collective * ClimbSpeed : collective * SinkSpeed;
-        if (climb < 0f && GroundClearance < SettleHeight)
+        if (OverWater && GroundClearance < SettleHeight)
+        {
+            // Nothing solid holds it at the surface, so the sink eases to nothing at the floor and
+            // turns into a climb below it.
+            climb = MathF.Max(climb, -SinkSpeed * GroundClearance / SettleHeight);
+        }
+        else if (climb < 0f && GroundClearance < SettleHeight)
         {
             var eased = TouchdownSpeed + ((SinkSpeed - TouchdownSpeed) * MathF.Max(GroundClearance, 0f) / SettleHeight);
             climb = MathF.Max(climb, -eased);
