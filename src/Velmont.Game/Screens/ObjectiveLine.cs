@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
+using Velmont.Gameplay.Platform.Checkpoints;
 using Velmont.Gameplay.State;
 
 namespace Velmont.Gameplay.Screens;
@@ -10,8 +11,11 @@ namespace Velmont.Gameplay.Screens;
 /// name, how far and which way from where the camera looks ("↗ Mission 1: Morning Run · 42 m").
 /// A place is open while its object is shown (a done mission hides its marker). The line is
 /// hidden while a mission runs (one of the <see cref="arrows"/> is shown, or a story mission holds
-/// the progress store's flag), at the place itself and when nothing is open. The text is rebuilt only when the place,
-/// the whole metres or the direction change.
+/// the progress store's flag), at the place itself and when nothing is open. While the player is
+/// hidden aboard the helicopter the places on foot are not offered: the line names the running
+/// <see cref="course"/>'s next ring, or its landing once the rings are done, as seen from
+/// <see cref="aboard"/>, and is hidden otherwise. The text is rebuilt only when the place, the whole
+/// metres or the direction change.
 /// </summary>
 public sealed class ObjectiveLine : Component
 {
@@ -33,6 +37,18 @@ public sealed class ObjectiveLine : Component
 
     public string[] names = [];
 
+    /// <summary>What carries the hidden player, the helicopter: the distances in flight are its own.</summary>
+    public SceneObject? aboard;
+
+    /// <summary>The course flown from <see cref="aboard"/>, the sky course.</summary>
+    public CheckpointRoute? course;
+
+    /// <summary>Names the course's rings: "Sky course ring" becomes "Sky course ring 2 / 6".</summary>
+    public string courseName = "Ring";
+
+    /// <summary>Names the course's finish once its last ring is passed.</summary>
+    public string finishName = "Finish";
+
     /// <summary>Nearer than this (units) the player is at the place, whose own panel speaks; the line hides.</summary>
     public float arrivedWithin = 4f;
 
@@ -40,14 +56,15 @@ public sealed class ObjectiveLine : Component
     private int _metres = -1;
     private int _direction = -1;
 
-    /// <summary>The place the line names, counting from 0; -1 while it is hidden.</summary>
+    /// <summary>The place the line names, counting from 0 (the course's rings and finish after the places); -1 while it is hidden.</summary>
     public int Current => panel is { ActiveInHierarchy: true } ? _place : -1;
 
     protected override void OnAfterMovement()
     {
         var distance = 0f;
         var direction = 0;
-        var nearest = MissionRuns() ? -1 : Nearest(out distance, out direction);
+        var flying = player is { IsDestroyed: false, ActiveInHierarchy: false };
+        var nearest = flying ? Course(out distance, out direction) : MissionRuns() ? -1 : Nearest(out distance, out direction);
         if (nearest < 0 || distance < arrivedWithin)
         {
             panel?.SetActive(false);
@@ -67,8 +84,7 @@ public sealed class ObjectiveLine : Component
         _direction = direction;
         if (label is not null)
         {
-            var name = nearest < names.Length ? names[nearest] : places[nearest].Name;
-            label.SetText($"{Arrows[direction]}  {name}  ·  {metres} m");
+            label.SetText($"{Arrows[direction]}  {NameOf(nearest)}  ·  {metres} m");
         }
     }
 
@@ -115,11 +131,60 @@ public sealed class ObjectiveLine : Component
 
         if (best >= 0)
         {
-            distance = MathF.Sqrt(bestSquared);
-            direction = Octant(Flat(places[best].Position - from));
+            Way(from, places[best].Position, out distance, out direction);
         }
 
         return best;
+    }
+
+    // The course's next ring, counted after the places; its finish after the rings; -1 when it does not run.
+    private int Course(out float distance, out int direction)
+    {
+        distance = 0f;
+        direction = 0;
+        if (course is not { IsActive: true } route || aboard is not { IsDestroyed: false } from)
+        {
+            return -1;
+        }
+
+        SceneObject? target;
+        int index;
+        if (route is { IsRunning: true, Current: { } ring })
+        {
+            target = ring.Owner;
+            index = route.Index;
+        }
+        else if (route.Finish is { ActiveInHierarchy: true } finish)
+        {
+            target = finish;
+            index = route.Checkpoints.Count;
+        }
+        else
+        {
+            return -1;
+        }
+
+        Way(from.Position, target.Position, out distance, out direction);
+        return places.Length + index;
+    }
+
+    private string NameOf(int place)
+    {
+        if (place < places.Length)
+        {
+            return place < names.Length ? names[place] : places[place].Name;
+        }
+
+        var ring = place - places.Length;
+        var count = course?.Checkpoints.Count ?? 0;
+        return ring < count ? $"{courseName} {ring + 1} / {count}" : finishName;
+    }
+
+    private void Way(Vector3 from, Vector3 to, out float distance, out int direction)
+    {
+        var way = Flat(to - from);
+        distance = way.Length();
+        direction = Octant(way);
     }
 
     // Which of eight directions the way lies in, from where the main camera (else the player) faces.
