@@ -215,6 +215,36 @@ public sealed class BeaconNameTests
         Assert.False(Overlap(rect, banner.ScreenRect(screen)), $"the name at {rect} under the banner");
     }
 
+    // A name that would stand a few pixels from a bar reads as the bar's own caption.
+    [Fact]
+    public void A_name_keeps_a_wide_margin_from_a_bar_that_asks_for_one()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        using var __ = game;
+        new SceneObject(game, "Camera").Add<Camera>();
+        var name = Name(game, new Vector3(0f, 0f, 100f));
+        game.Run(2);
+        var screen = game.Rendering.Screen;
+        var scale = UiElement.ScaleFor(screen);
+        var alone = name.ScreenRect(screen);
+
+        var barObject = new SceneObject(game, "Bar");
+        var bar = barObject.Add<Panel>();
+        bar.Anchor = Vector2.Zero;
+        bar.Pivot = Vector2.Zero;
+        bar.Offset = new Vector2((alone.X / scale) + 40f, (alone.Bottom / scale) - 12f);
+        bar.Size = new Vector2(180f, 30f);
+        barObject.Add<NameMargin>();
+        game.Run(2);
+
+        var rect = name.ScreenRect(screen);
+        var taken = bar.ScreenRect(screen);
+        Assert.True(rect.X > -1000f, "the name is left out");
+        var gap = MathF.Max(MathF.Max(taken.X - rect.Right, rect.X - taken.Right), MathF.Max(taken.Y - rect.Bottom, rect.Y - taken.Bottom));
+        Assert.True(gap >= (BeaconNameLayout.NameGap * scale) - 0.5f, $"the name at {rect} only {gap} px from the bar at {taken}");
+    }
+
     private static Panel Name(Game game, Vector3 at)
     {
         var beacon = new SceneObject(game, "Beacon") { Position = at };
