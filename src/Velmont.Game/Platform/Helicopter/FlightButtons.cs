@@ -24,17 +24,19 @@ public sealed class FlightButtons
         (0f, 0f, 0f, -1f), (0f, 0f, 0f, 1f),
     ];
 
-    // Reference-screen rectangles; the left pair hugs the left edge, the cross the right edge.
+    // Reference-screen rectangles, kept to the screen's bottom edge; the left pair hugs the left edge,
+    // the cross the right edge. Both stand clear above the HUD's bottom row (the story missions'
+    // panel, the guide line).
     private static readonly Rect[] Left =
     [
-        new(28f, 400f, 120f, 96f), new(28f, 506f, 120f, 96f),
+        new(28f, 360f, 120f, 96f), new(28f, 466f, 120f, 96f),
     ];
 
     private static readonly Rect[] Right =
     [
-        new(-262f, 352f, 116f, 92f), new(-262f, 548f, 116f, 92f),
-        new(-382f, 450f, 116f, 92f), new(-142f, 450f, 116f, 92f),
-        new(-382f, 352f, 116f, 92f), new(-142f, 352f, 116f, 92f),
+        new(-262f, 312f, 116f, 92f), new(-262f, 508f, 116f, 92f),
+        new(-382f, 410f, 116f, 92f), new(-142f, 410f, 116f, 92f),
+        new(-382f, 312f, 116f, 92f), new(-142f, 312f, 116f, 92f),
     ];
 
     private readonly GuiStyle _up = Style(new Colour(0.06f, 0.09f, 0.13f, 0.72f));
