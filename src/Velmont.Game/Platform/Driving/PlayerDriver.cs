@@ -51,7 +51,8 @@ public sealed class PlayerDriver : Component
     /// <summary>The child of a car that passes route checkpoints while the player drives it.</summary>
     public const string RiderName = "Rider";
 
-    private readonly List<Collider> _near = [];
+    // Room from the start: the first boarding volume walked into would otherwise grow it mid-walk.
+    private readonly List<Collider> _near = new(4);
     private readonly List<Component> _handedOver = [];
     private CarDrive? _car;
     private ChaseCamera? _chase;
