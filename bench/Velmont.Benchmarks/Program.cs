@@ -8,4 +8,4 @@ if (args is ["minute", .. var rest])
     return;
 }
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(Velmont.Benchmarks.PlayMinute).Assembly).Run(args);

@@ -144,6 +144,10 @@ internal static class Launcher
             return 2;
         }
 
+        // An error nothing catches ends the process without unwinding, so the log is closed by
+        // nothing: its last lines, the ones that tell what happened, are written here.
+        UnhandledExceptionEventHandler crashed = (_, e) => log.Crash(e.ExceptionObject);
+        AppDomain.CurrentDomain.UnhandledException += crashed;
         try
         {
             return PlayWindow(options, contentFolder, dataFolder, stdout, log, Fail);
@@ -151,6 +155,10 @@ internal static class Launcher
         catch (NoWindowException e)
         {
             return Fail("velmont: " + e.Message);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= crashed;
         }
     }
 

@@ -33,6 +33,21 @@ internal sealed class RunLog(TextWriter console, LogFile? file, bool verbose)
             errors.WriteLine(line);
             file?.Write(line);
         }
+
+        // The file is written behind the game; the run ends next, so its last lines go now.
+        file?.Flush();
+    }
+
+    /// <summary>An error nothing caught, about to end the process: into the log file with the lines before it (the runtime tells the console itself).</summary>
+    public void Crash(object error)
+    {
+        if (file is null)
+        {
+            return;
+        }
+
+        file.Write("velmont: the game stopped on an error nothing caught: " + error);
+        file.Flush();
     }
 
     /// <summary>A diagnostic line.</summary>

@@ -72,4 +72,107 @@ public sealed class LogFileTests : IDisposable
         Assert.StartsWith($"velmont: cannot keep the log file {Log}:", notice);
         Assert.True(Directory.Exists(Log));
     }
+
+    [Fact]
+    public void Lines_come_out_whole_and_in_order_through_many_turns_of_the_ring_and_cost_the_writer_nothing()
+    {
+        // Lengths that never divide the ring evenly, with characters of two, three and four bytes.
+        var lines = new char[3000][];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            lines[i] = ($"{i:0000} " + new string('x', i * 37 % 120) + (i % 3 == 0 ? "é€\U0001F600" : "")).ToCharArray();
+        }
+
+        lines[7] = [];
+        using (var log = LogFile.Open(_folder.Path, 1 << 24, _notices.Add, room: 256, longestWait: TimeSpan.FromSeconds(30)))
+        {
+            log.Write(lines[0]);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 1; i < lines.Length; i++)
+            {
+                log.Write(lines[i]);
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Empty(_notices);
+        Assert.Equal(lines.Select(l => new string(l)), File.ReadAllLines(Log));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Lines_the_writer_has_no_room_for_are_dropped_and_counted_where_they_were_lost(bool moreLinesAfter)
+    {
+        using var held = new ManualResetEventSlim();
+        var log = LogFile.Open(_folder.Path, 1 << 20, _notices.Add, room: 64, longestWait: TimeSpan.FromMilliseconds(20));
+        log.BeforeWrite = held.Wait;
+
+        // "line 00" and its length take 8 of the 64: eight lines fit while the disk is stuck.
+        for (var i = 0; i < 20; i++)
+        {
+            log.Write($"line {i:00}");
+        }
+
+        Assert.Equal(0, new FileInfo(Log).Length);
+        held.Set();
+        if (moreLinesAfter)
+        {
+            log.Flush();
+            log.Write("after");
+        }
+
+        log.Dispose();
+        string[] expected =
+        [
+            .. Enumerable.Range(0, 8).Select(i => $"line {i:00}"),
+            "velmont: 12 lines dropped: the log file could not keep up",
+            .. moreLinesAfter ? ["after"] : Array.Empty<string>(),
+        ];
+        Assert.Equal(expected, File.ReadAllLines(Log));
+        Assert.Empty(_notices);
+    }
+
+    [Fact]
+    public void A_turn_over_that_fails_is_told_once_from_the_writer_and_keeps_what_was_written()
+    {
+        var game = Environment.CurrentManagedThreadId;
+        var told = new List<(int Thread, string Notice)>();
+        using (var log = LogFile.Open(_folder.Path, 100, n => told.Add((Environment.CurrentManagedThreadId, n))))
+        {
+            Directory.CreateDirectory(Log + ".1");
+            for (var i = 0; i < 30; i++)
+            {
+                log.Write($"line {i:00}");
+            }
+
+            log.Flush();
+            log.Write("lost");
+        }
+
+        var (thread, notice) = Assert.Single(told);
+        Assert.NotEqual(game, thread);
+        Assert.StartsWith($"velmont: cannot keep the log file {Log}:", notice);
+        var kept = File.ReadAllLines(Log);
+        Assert.Equal(Enumerable.Range(0, kept.Length).Select(i => $"line {i:00}"), kept);
+        Assert.InRange(kept.Length, 1, 12);
+    }
+
+    [Fact]
+    public void A_fault_that_ends_the_run_is_in_the_file_before_the_log_is_closed()
+    {
+        using var file = LogFile.Open(_folder.Path, 1 << 20, _notices.Add);
+        var run = new RunLog(TextWriter.Null, file, verbose: false);
+        run.Note("loading the town");
+        var errors = new StringWriter();
+        run.Fault(errors, "velmont: the scene table is empty");
+        run.Crash(new InvalidOperationException("no car"));
+
+        using var reader = new StreamReader(new FileStream(Log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        Assert.Equal(
+            ["loading the town", "velmont: the scene table is empty", "velmont: the game stopped on an error nothing caught: System.InvalidOperationException: no car"],
+            reader.ReadToEnd().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("velmont: the scene table is empty" + Environment.NewLine, errors.ToString());
+    }
 }
