@@ -88,9 +88,8 @@ public class GameLogTests
         }
 
         Round(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Round(1_000_000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var from = 0;
+        Assert.Equal(0, Allocations.OfSteady(() => Round(from += 1_000_000)));
         Assert.True(chars > 0);
     }
 }
