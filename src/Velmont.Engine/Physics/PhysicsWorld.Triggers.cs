@@ -342,17 +342,31 @@ public sealed partial class PhysicsWorld
                 }
 
                 var isBox = cache.IsBox;
+                Vector3 position = r.Position;
+                Quaternion orientation = r.Orientation;
+
+                // A box needs nothing from its Jitter shape, so the shape is not read at all. An unturned one is its
+                // centre and half size alone; its full volume is worked out only for a trigger that is turned.
                 WorldBox volume = default;
+                var haveVolume = false;
+                var unturned = false;
+                Vector3 center = default;
+                Vector3 half = default;
                 JBoundingBox box;
-                if (isBox)
+                if (isBox && cache.AtOrigin && orientation == Quaternion.Identity)
                 {
-                    // A box needs nothing from its Jitter shape, so the shape is not read at all.
+                    (center, half, unturned) = (position, cache.Half, true);
+                    box = new JBoundingBox(center - half, center + half);
+                }
+                else if (isBox)
+                {
                     volume = cache.AtOrigin
-                        ? new WorldBox(r.Position, r.Orientation, cache.Half)
-                        : WorldBox.Of(cache.Offset, cache.Turn, cache.Half, r.Position, r.Orientation);
-                    JVector center = volume.Center;
+                        ? new WorldBox(position, orientation, cache.Half)
+                        : WorldBox.Of(cache.Offset, cache.Turn, cache.Half, position, orientation);
+                    (haveVolume, unturned, center, half) = (true, volume.Aligned, volume.Center, volume.Half);
+                    JVector middle = volume.Center;
                     JVector extents = volume.Extents;
-                    box = new JBoundingBox(center - extents, center + extents);
+                    box = new JBoundingBox(middle - extents, middle + extents);
                 }
                 else
                 {
@@ -390,9 +404,22 @@ public sealed partial class PhysicsWorld
                         continue;
                     }
 
-                    if (isBox && spot.Unturned && volume.Aligned
-                        ? WorldBox.OverlapUnturned(spot.Center, spot.Half, volume.Center, volume.Half)
-                        : Overlap(_spotVolumes[e.Spot]!, c, r, isBox, in volume))
+                    bool overlap;
+                    if (unturned && spot.Unturned)
+                    {
+                        overlap = WorldBox.OverlapUnturned(spot.Center, spot.Half, center, half);
+                    }
+                    else
+                    {
+                        if (isBox && !haveVolume)
+                        {
+                            (volume, haveVolume) = (new WorldBox(position, orientation, half), true);
+                        }
+
+                        overlap = Overlap(_spotVolumes[e.Spot]!, c, r, isBox, in volume);
+                    }
+
+                    if (overlap)
                     {
                         Touch(e.Spot, c, cache.Id, cache.Silent, ref e.Pair);
                     }
@@ -556,18 +583,14 @@ public sealed partial class PhysicsWorld
     /// <paramref name="hearer"/> set when one component alone on a shown object hears it, 0 without one when delivery
     /// must look for itself. Learnt again after components or shown objects changed anywhere.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int SideOf(int spot, Moment moment, out Component? hearer)
     {
         ref var s = ref _spots[spot];
         hearer = null;
-        var now = _componentChanges + _shownChanges;
-        if (s.LearntAt != now)
+        if (s.LearntAt != _componentChanges + _shownChanges)
         {
-            var c = _spotVolumes[spot]!.Collider;
-            Refresh(c);
-            s.Direct = c.MoreListeners.Length == 0 && IsShown(c.Owner);
-            s.Hearer = c.FirstListener;
-            s.LearntAt = now;
+            LearnSide(spot);
         }
 
         if (!s.Direct)
@@ -582,6 +605,16 @@ public sealed partial class PhysicsWorld
 
         hearer = s.Hearer.Component;
         return 0;
+    }
+
+    private void LearnSide(int spot)
+    {
+        ref var s = ref _spots[spot];
+        var c = _spotVolumes[spot]!.Collider;
+        Refresh(c);
+        s.Direct = c.MoreListeners.Length == 0 && IsShown(c.Owner);
+        s.Hearer = c.FirstListener;
+        s.LearntAt = _componentChanges + _shownChanges;
     }
 
     /// <summary>Ends every pair of a collider leaving the world; the leaves go out at the next step.</summary>

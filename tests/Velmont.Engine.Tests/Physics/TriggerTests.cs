@@ -192,6 +192,60 @@ public class TriggerTests
         Assert.Equal("enter post", log.Changes());
     }
 
+    public enum Shape
+    {
+        Box,
+        TurnedBox,
+        OffsetBox,
+        Sphere,
+    }
+
+    // A unit box turned half a right angle reaches 0.707 from its centre along the world's axes, an unturned one 0.5,
+    // and across the corner the other way round.
+    [Theory]
+    [InlineData(Shape.Box, Shape.Box, 0.95f, 0f, true)]
+    [InlineData(Shape.Box, Shape.Box, 1.15f, 0f, false)]
+    [InlineData(Shape.TurnedBox, Shape.Box, 1.15f, 0f, true)]
+    [InlineData(Shape.TurnedBox, Shape.Box, 1.25f, 0f, false)]
+    [InlineData(Shape.Box, Shape.TurnedBox, 1.15f, 0f, true)]
+    [InlineData(Shape.Box, Shape.TurnedBox, 1.25f, 0f, false)]
+    [InlineData(Shape.TurnedBox, Shape.TurnedBox, 1.15f, 0f, true)]
+
+    // Across the corner the boxes' bounds meet well before the boxes do.
+    [InlineData(Shape.Box, Shape.TurnedBox, 0.8f, 0.8f, true)]
+    [InlineData(Shape.Box, Shape.TurnedBox, 0.9f, 0.9f, false)]
+    [InlineData(Shape.TurnedBox, Shape.Box, 0.9f, 0.9f, false)]
+    [InlineData(Shape.OffsetBox, Shape.Box, 1.15f, 0f, true)]
+    [InlineData(Shape.OffsetBox, Shape.Box, 1.35f, 0f, false)]
+    [InlineData(Shape.Sphere, Shape.Box, 0.95f, 0f, true)]
+    [InlineData(Shape.Sphere, Shape.Box, 1.05f, 0f, false)]
+    [InlineData(Shape.Box, Shape.Sphere, 0.95f, 0f, true)]
+    [InlineData(Shape.Box, Shape.Sphere, 1.05f, 0f, false)]
+    public void A_moving_body_pairs_with_a_fixed_trigger_exactly_when_their_shapes_overlap(Shape mover, Shape zone, float x, float z, bool pairs)
+    {
+        using var run = TestGame.Start();
+        var game = run.Game;
+        var log = Place(game, "zone", zone, Vector3.Zero, trigger: true).Add<TriggerLog>();
+        Place(game, "mover", mover, new Vector3(x, 0f, z), trigger: false).Rigid(kinematic: true);
+        game.Run(3);
+        Assert.Equal(pairs ? "enter mover" : "", log.Changes());
+    }
+
+    /// <summary>A unit shape; the offset box sits 0.2 towards the world's origin from its object.</summary>
+    private static SceneObject Place(Game game, string name, Shape shape, Vector3 at, bool trigger)
+    {
+        var o = new SceneObject(game, name) { Position = at };
+        if (shape == Shape.TurnedBox)
+        {
+            o.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        }
+
+        o.Add(shape == Shape.Sphere
+            ? new SphereCollider { Radius = 0.5f, IsTrigger = trigger }
+            : new BoxCollider { Center = shape == Shape.OffsetBox ? new Vector3(-0.2f, 0f, 0f) : Vector3.Zero, IsTrigger = trigger });
+        return o;
+    }
+
     public enum Silencing
     {
         HideTheOtherZone,
