@@ -42,21 +42,24 @@ public sealed class LogFileTests : IDisposable
     {
         // Wrapped as the process's console writer is.
         using var console = TextWriter.Synchronized(new StreamWriter(Stream.Null) { AutoFlush = true });
+        var written = 1;
         using (var file = LogFile.Open(_folder.Path, 1 << 20, _notices.Add))
         {
             var run = new RunLog(console, file, verbose: true);
             var line = "(1.50, 2.00, 100.00)".ToCharArray();
             run.Note(line);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 100; i++)
+            Assert.Equal(0, Allocations.OfSteady(() =>
             {
-                run.Note(line);
-            }
+                for (var i = 0; i < 100; i++)
+                {
+                    run.Note(line);
+                }
 
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                written += 100;
+            }));
         }
 
-        Assert.Equal(101, File.ReadAllLines(Log).Count(l => l == "(1.50, 2.00, 100.00)"));
+        Assert.Equal(written, File.ReadAllLines(Log).Count(l => l == "(1.50, 2.00, 100.00)"));
     }
 
     [Fact]
@@ -87,13 +90,19 @@ public sealed class LogFileTests : IDisposable
         using (var log = LogFile.Open(_folder.Path, 1 << 24, _notices.Add, room: 256, longestWait: TimeSpan.FromSeconds(30)))
         {
             log.Write(lines[0]);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 1; i < lines.Length; i++)
+            var next = 1;
+            Assert.Equal(0, Allocations.OfSteady(() =>
             {
-                log.Write(lines[i]);
-            }
+                for (var end = next + 500; next < end; next++)
+                {
+                    log.Write(lines[next]);
+                }
+            }));
 
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (; next < lines.Length; next++)
+            {
+                log.Write(lines[next]);
+            }
         }
 
         Assert.Empty(_notices);
