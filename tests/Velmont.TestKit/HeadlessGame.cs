@@ -1,4 +1,5 @@
 using Velmont.Engine.Core;
+using Velmont.Engine.Physics;
 
 namespace Velmont.TestKit;
 
@@ -15,6 +16,9 @@ public sealed class HeadlessGame : IDisposable
 
     public HeadlessGame(GameOptions? options = null)
     {
+        // A test that measures steady frames must not find the warm-up finishing, and the game thread's
+        // one-time physics scratch being made, in the middle of the frames it measures.
+        PhysicsWorld.AwaitWarmUp(TimeSpan.FromSeconds(30));
         _ownsDataFolder = options?.Device is null;
         Game = new Game(options ?? new GameOptions { Seed = 1 });
         _scope = Game.Enter();

@@ -28,6 +28,8 @@ internal static class PhysicsWarmUp
     [ThreadStatic]
     private static bool t_scratchMade;
 
+    private static readonly ManualResetEventSlim s_done = new(false);
+
     /// <summary>Starts the warm-up unless it has already run in this process.</summary>
     public static void Start()
     {
@@ -36,8 +38,21 @@ internal static class PhysicsWarmUp
             return;
         }
 
-        var thread = new Thread(() => Run()) { IsBackground = true, Name = "physics warm-up", Priority = ThreadPriority.BelowNormal };
+        var thread = new Thread(RunInBackground) { IsBackground = true, Name = "physics warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
+    }
+
+    private static void RunInBackground()
+    {
+        Run();
+        s_done.Set();
+    }
+
+    /// <summary>Starts the warm-up if need be and waits up to <paramref name="timeout"/> for it; true once it is over.</summary>
+    internal static bool Await(TimeSpan timeout)
+    {
+        Start();
+        return s_done.Wait(timeout);
     }
 
     /// <summary>The pile itself (or the given stand-in), on the caller's thread; the collision starts it saw.</summary>

@@ -165,6 +165,13 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits for the physics warm-up of this process (starting it if no step has yet), up to
+    /// <paramref name="timeout"/>: for tests and benchmarks that measure steady frames, so the game
+    /// thread's one-time scratch is made in their first step rather than in one they measure.
+    /// </summary>
+    public static bool AwaitWarmUp(TimeSpan timeout) => PhysicsWarmUp.Await(timeout);
+
     /// <summary>Puts every body where its object is now, for queries made before the next step.</summary>
     public void SyncTransforms()
     {
