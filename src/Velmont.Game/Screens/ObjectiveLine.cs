@@ -82,7 +82,19 @@ public sealed class ObjectiveLine : Component
         _place = nearest;
         _metres = metres;
         _direction = direction;
-        if (label is not null)
+        if (label is null)
+        {
+            return;
+        }
+
+        // A ring's number is formatted into the label with the rest: in flight the metres change many times a second.
+        var ring = nearest - places.Length;
+        var rings = course?.Checkpoints.Count ?? 0;
+        if (ring >= 0 && ring < rings)
+        {
+            label.SetText($"{Arrows[direction]}  {courseName} {ring + 1} / {rings}  ·  {metres} m");
+        }
+        else
         {
             label.SetText($"{Arrows[direction]}  {NameOf(nearest)}  ·  {metres} m");
         }
@@ -168,17 +180,9 @@ public sealed class ObjectiveLine : Component
         return places.Length + index;
     }
 
-    private string NameOf(int place)
-    {
-        if (place < places.Length)
-        {
-            return place < names.Length ? names[place] : places[place].Name;
-        }
-
-        var ring = place - places.Length;
-        var count = course?.Checkpoints.Count ?? 0;
-        return ring < count ? $"{courseName} {ring + 1} / {count}" : finishName;
-    }
+    // A place's name, or the course's finish after its rings.
+    private string NameOf(int place) =>
+        place >= places.Length ? finishName : place < names.Length ? names[place] : places[place].Name;
 
     private void Way(Vector3 from, Vector3 to, out float distance, out int direction)
     {
