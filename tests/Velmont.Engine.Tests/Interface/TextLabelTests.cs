@@ -69,16 +69,16 @@ public class TextLabelTests
         }
 
         var drawn = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var metres = 0; metres < 200; metres++)
+        Assert.Equal(0, Allocations.OfSteady(() =>
         {
-            label.SetText($"{'↗'}  {Name}  ·  {metres} m");
-            drawn += label.Chars.Length;
-            label.SetText(CultureInfo.InvariantCulture, $"{metres * 1000:#,##0}");
-            drawn += label.TextVersion;
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var metres = 0; metres < 200; metres++)
+            {
+                label.SetText($"{'↗'}  {Name}  ·  {metres} m");
+                drawn += label.Chars.Length;
+                label.SetText(CultureInfo.InvariantCulture, $"{metres * 1000:#,##0}");
+                drawn += label.TextVersion;
+            }
+        }));
         Assert.True(drawn > 0);
         Assert.Equal("199,000", label.Text);
     }
@@ -138,10 +138,8 @@ public class TextLabelTests
         }
 
         // The first round grows the label's buffers to the longest text.
-        var before = 0L;
-        for (var round = 0; round < 2; round++)
+        void Round()
         {
-            before = GC.GetAllocatedBytesForCurrentThread();
             for (var n = 0; n < 50; n++)
             {
                 for (var line = 0; line < reads.Length; line++)
@@ -151,7 +149,8 @@ public class TextLabelTests
             }
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Round();
+        Assert.Equal(0, Allocations.OfSteady(Round));
     }
 
     [Fact]

@@ -144,20 +144,22 @@ public sealed class PathTests
             world.Game.Tick(TestGame.Frame);
         }
 
-        // One lap first, so every buffer has grown to what a lap needs; then a second lap is measured.
+        // One lap first, so every buffer has grown to what a lap needs; then the next laps are measured.
         const int Lap = 472;
         for (var frame = 0; frame < Lap; frame++)
         {
             Chase(frame);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = Lap; frame < 2 * Lap; frame++)
+        var lap = 0;
+        Assert.Equal(0, Allocations.OfSteady(() =>
         {
-            Chase(frame);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            lap++;
+            for (var frame = lap * Lap; frame < (lap + 1) * Lap; frame++)
+            {
+                Chase(frame);
+            }
+        }));
         Assert.True(chasers.TrueForAll(c => c.Path.Count > 0));
     }
 }

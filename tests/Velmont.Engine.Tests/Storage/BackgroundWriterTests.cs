@@ -50,16 +50,17 @@ public sealed class BackgroundWriterTests : IDisposable
             store.Flush();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 101; frame <= 300; frame++)
+        var last = 100;
+        Assert.Equal(0, Allocations.OfSteady(() =>
         {
-            store.SetInt("pox", frame);
-            store.Flush();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var end = last + 200; last < end;)
+            {
+                store.SetInt("pox", ++last);
+                store.Flush();
+            }
+        }));
         store.Settle();
-        Assert.Equal(300, OnDisk("pox"));
+        Assert.Equal(last, OnDisk("pox"));
     }
 
     [Fact]

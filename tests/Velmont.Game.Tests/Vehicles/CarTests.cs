@@ -93,14 +93,14 @@ public sealed class CarTests : IDisposable
     {
         var written = _game.Log.Written;
         _game.Run(60);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < 120; f++)
+        Assert.Equal(0, Allocations.OfSteady(() =>
         {
-            _car.Position += new Vector3(0.5f, 0f, 0f);
-            _game.Run(1);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var f = 0; f < 120; f++)
+            {
+                _car.Position += new Vector3(0.5f, 0f, 0f);
+                _game.Run(1);
+            }
+        }));
         Assert.True(_game.Log.Written - written <= 1, $"{_game.Log.Written - written} lines");
         Assert.Contains(_tracker.Target.Name, _game.Log.LinesSince(0));
     }
