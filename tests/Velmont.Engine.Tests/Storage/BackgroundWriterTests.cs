@@ -158,4 +158,29 @@ public sealed class BackgroundWriterTests : IDisposable
         Assert.StartsWith("Progress store: ", line);
         Assert.Contains("is a folder, not a file; moved to", line);
     }
+
+    [Fact]
+    public void The_writer_thread_is_lowered_below_the_game_thread_on_linux()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // The nice value of a thread is the 19th field of its stat line, after the name in brackets.
+        static int Nice() => int.Parse(File.ReadAllText("/proc/thread-self/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries)[16], System.Globalization.CultureInfo.InvariantCulture);
+
+        var (before, after) = (0, 0);
+        var thread = new Thread(() =>
+        {
+            before = Nice();
+            WriterPriority.LowerCurrentThread();
+            after = Nice();
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.True(after > before, $"nice {before} before, {after} after");
+        Assert.Equal(Nice(), before);
+    }
 }
