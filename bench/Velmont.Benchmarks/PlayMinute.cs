@@ -75,6 +75,7 @@ internal static class PlayMinute
         Console.WriteLine("| Scene | Run | Mean | P99 | P99.9 | Max | Allocated | Collections | Compiling on the game thread | In it after the warm-up |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         var times = new double[WorldPlay.Minute];
+        var frameBytes = new long[WorldPlay.Minute];
         ShippedTown? game = null;
         foreach (var scene in scenes)
         {
@@ -87,6 +88,7 @@ internal static class PlayMinute
                 var collections = GC.CollectionCount(0);
                 var compiling = TimeSpan.Zero;
                 var compiled = 0L;
+                Array.Clear(frameBytes);
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 for (var i = 0; i < times.Length; i++)
                 {
@@ -102,12 +104,21 @@ internal static class PlayMinute
                     compiled += JitInfo.GetCompiledMethodCount(currentThread: true) - jitCount;
                     if (listAllocations && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var bytes)
                     {
-                        Console.WriteLine($"{scene} frame {i}: {bytes} B");
+                        // Printed after the minute: a line written here would count in the minute's own bytes.
+                        frameBytes[i] = bytes;
                     }
                 }
 
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 collections = GC.CollectionCount(0) - collections;
+                for (var i = 0; listAllocations && i < frameBytes.Length; i++)
+                {
+                    if (frameBytes[i] > 0)
+                    {
+                        Console.WriteLine($"{scene} frame {i}: {frameBytes[i]} B");
+                    }
+                }
+
                 if (play.Game.FaultCount != 0)
                 {
                     throw new InvalidOperationException($"{scene}: {play.Game.FaultCount} faults during the minute");
