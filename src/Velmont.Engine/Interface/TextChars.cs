@@ -25,6 +25,13 @@ public sealed class TextChars
         _next = new char[room];
     }
 
+    /// <summary>Room for texts of up to <paramref name="chars"/> characters, in the shown and the spare buffer alike.</summary>
+    public void MakeRoom(int chars)
+    {
+        Grow(ref _chars, chars, keep: _length);
+        Grow(ref _next, chars, keep: 0);
+    }
+
     public ReadOnlySpan<char> Span => _chars.AsSpan(0, _length);
 
     public ReadOnlyMemory<char> Memory => _chars.AsMemory(0, _length);

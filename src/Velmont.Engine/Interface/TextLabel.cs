@@ -77,6 +77,12 @@ public sealed class TextLabel : UiElement
 
     private ReadOnlySpan<char> Shown => _fromChars ? _chars.Span : text.AsSpan();
 
+    /// <summary>
+    /// Gives the label room for texts of up to <paramref name="chars"/> characters now (at load), so its first
+    /// changes in play grow nothing.
+    /// </summary>
+    public void MakeRoom(int chars) => _chars.MakeRoom(chars);
+
     /// <summary>Shows these characters; nothing changes (and nothing is made) when they are the ones shown.</summary>
     public void SetText(ReadOnlySpan<char> chars)
     {

@@ -64,6 +64,15 @@ internal static class ContactRoom
         Field<List<Arbiter>>(world, "retiredArbiters").EnsureCapacity(PerWorld);
     }
 
+    /// <summary>
+    /// Room in a tree's stack of freed nodes: a proxy leaving a tree frees two, so the first trigger taken out of
+    /// a tree (the player's own, on boarding or leaving a vehicle) would grow it mid-play.
+    /// </summary>
+    public static void Make(DynamicTree tree) => FreeNodes(tree).EnsureCapacity(PerWorld);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodes(DynamicTree tree);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> Contacts(JBody body);
 

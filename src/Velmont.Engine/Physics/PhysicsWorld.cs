@@ -273,6 +273,9 @@ public sealed partial class PhysicsWorld : IDisposable
         ContactRoom.Make(_world);
         _triggerTree = new DynamicTree(static (_, _) => false);
         _carriedTree = new DynamicTree(static (_, _) => false);
+        ContactRoom.Make(_world.DynamicTree);
+        ContactRoom.Make(_triggerTree);
+        ContactRoom.Make(_carriedTree);
         return _world;
     }
 

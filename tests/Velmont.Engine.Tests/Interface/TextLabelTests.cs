@@ -106,6 +106,34 @@ public class TextLabelTests
         Assert.Equal("905", money.Chars.ToString());
     }
 
+    // A speedometer given room at load: its first two texts in play (one per buffer) grow nothing.
+    [Fact]
+    public void A_label_given_room_makes_nothing_for_its_first_texts_and_keeps_what_it_shows()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var warm = Label(game);
+        for (var kmh = 0; kmh < 50; kmh++)
+        {
+            warm.SetText($"{kmh} km/h");
+        }
+
+        var speed = Label(game, "0 km/h");
+        speed.SetText($"{7} km/h");
+        speed.MakeRoom(16);
+        Assert.Equal("7 km/h", speed.Chars.ToString());
+
+        var fresh = Label(game, "0 km/h");
+        fresh.MakeRoom(16);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.SetText($"{12} km/h");
+        fresh.SetText($"{130} km/h");
+        fresh.SetText("stopped");
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("stopped", fresh.Chars.ToString());
+    }
+
     [Fact]
     public void Every_number_type_formats_into_the_label_without_making_a_box()
     {

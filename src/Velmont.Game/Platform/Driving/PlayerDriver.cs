@@ -53,10 +53,13 @@ public sealed class PlayerDriver : Component
 
     // Room from the start: the first boarding volume walked into would otherwise grow it mid-walk.
     private readonly List<Collider> _near = new(4);
-    private readonly List<Component> _handedOver = [];
+    private readonly List<Component> _handedOver = new(4);
     private CarDrive? _car;
     private ChaseCamera? _chase;
     private int _shownSpeed = -1;
+
+    // "999 km/h" and a sign to spare.
+    private const int SpeedRoom = 16;
 
     /// <summary>The car being driven, or null on foot.</summary>
     public CarDrive? Car => _car;
@@ -136,6 +139,14 @@ public sealed class PlayerDriver : Component
     {
         figure ??= Owner.Find("Figure");
         controls?.SetActive(false);
+
+        // Made now, switched off, so the first drive adds nothing to the camera object mid-play.
+        if (CameraHolder() is { } holder && holder.Get<ChaseCamera>() is null)
+        {
+            holder.Add(new ChaseCamera { Enabled = false });
+        }
+
+        speedLabel?.MakeRoom(SpeedRoom);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -281,8 +292,7 @@ public sealed class PlayerDriver : Component
 
     private void HandCameraTo(SceneObject target)
     {
-        var holder = cameraObject ?? (TrafficManager.Instance?.LivePlayer is { } tracked && tracked.Get<Camera>() is not null ? tracked : null);
-        if (holder is null)
+        if (CameraHolder() is not { } holder)
         {
             return;
         }
@@ -314,6 +324,9 @@ public sealed class PlayerDriver : Component
             _chase.Enabled = true;
         }
     }
+
+    private SceneObject? CameraHolder() =>
+        cameraObject ?? (TrafficManager.Instance?.LivePlayer is { } tracked && tracked.Get<Camera>() is not null ? tracked : null);
 
     // The components that place the camera each frame; the others on its object keep running.
     private static bool IsCameraMover(Component c) => c is Cameras.PlayerCamera1 or WalkingCamera or Cameras.CameraRotate;
