@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmont.Engine.Core;
 using Velmont.Engine.Interface;
 using Velmont.Engine.Rendering;
+using Velmont.Gameplay.Missions;
+using Velmont.Gameplay.Platform.Checkpoints;
 using Velmont.Gameplay.Screens;
 using Velmont.Gameplay.State;
 
@@ -93,5 +95,47 @@ public sealed class ObjectiveLineTests
         game.Run(1);
         Assert.False(panel.ActiveSelf);
         Assert.Equal(-1, rig.Line.Current);
+    }
+
+    [Fact]
+    public void In_flight_it_names_the_courses_next_ring_then_its_finish_and_a_flight_makes_nothing()
+    {
+        var (game, scope) = TestGame.Start();
+        using var _ = scope;
+        var rig = Build(game);
+        var heli = new SceneObject(game, "Helicopter") { Position = new Vector3(0f, 20f, -60f) };
+        var routeObject = new SceneObject(game, "Route");
+        routeObject.SetActive(false);
+        var route = routeObject.Add<CheckpointRoute>();
+        route.Finish = new SceneObject(game, "Pad") { Position = new Vector3(0f, 0f, 100f) };
+        for (var i = 1; i <= 2; i++)
+        {
+            route.Checkpoints.Add(new SceneObject(game, $"Ring{i}") { Position = new Vector3(0f, 20f, 40f * i) }.Add<Checkpoint>());
+        }
+
+        routeObject.SetActive(true);
+        (rig.Line.aboard, rig.Line.course, rig.Line.courseName, rig.Line.finishName) = (heli, route, "Sky course ring", "Land on the pad");
+        rig.Player.SetActive(false);
+        game.Run(1);
+        Assert.Equal("↑  Sky course ring 1 / 2  ·  100 m", rig.Label.Text);
+
+        // Flying on changes the metres every frame.
+        var z = -60f;
+        Assert.Equal(0, Allocations.OfSteady(() =>
+        {
+            for (var frame = 0; frame < 5; frame++)
+            {
+                heli.Position = new Vector3(0f, 20f, z += 1f);
+                game.Run(1);
+            }
+        }));
+        Assert.Equal($"↑  Sky course ring 1 / 2  ·  {40 - (int)z} m", rig.Label.Text);
+
+        route.Checkpoints[0].goal();
+        game.Run(1);
+        Assert.Equal($"↑  Sky course ring 2 / 2  ·  {80 - (int)z} m", rig.Label.Text);
+        route.Checkpoints[1].goal();
+        game.Run(1);
+        Assert.Equal($"↑  Land on the pad  ·  {100 - (int)z} m", rig.Label.Text);
     }
 }
