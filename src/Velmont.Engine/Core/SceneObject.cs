@@ -71,6 +71,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => _children;
 
+    /// <summary>Room for <paramref name="count"/> children now (at load), for an object that takes them in play: a seat, a holder.</summary>
+    public void MakeRoomForChildren(int count) => _children.EnsureCapacity(count);
+
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Slash-separated names from the scene root, as scene files and scripts write it.</summary>

@@ -16,7 +16,8 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly List<IDynamicTreeProxy> _queryFound = [];
-    private SphereShape? _probeSphere;
+    // Made with the world, not on the first check: getting out of a car is often the first, mid-play.
+    private readonly SphereShape _probeSphere = new(1f);
     private CapsuleShape? _probeCapsule;
 
     // What the cached filters read; set before each query, so no closure is made.
@@ -91,7 +92,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        var sphere = _probeSphere ??= new SphereShape(1f);
+        var sphere = _probeSphere;
         sphere.Radius = radius;
         JVector c = center;
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));

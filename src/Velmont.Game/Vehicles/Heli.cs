@@ -65,6 +65,9 @@ public sealed class Heli : Component
         SetMass(ParkedMass);
         ShowMapButton(open: false);
 
+        // The player sits in the seat as its child while flying; its list of children is made now, not on boarding.
+        Trig?.MakeRoomForChildren(1);
+
         // The map's own M key and close button go through this helicopter while it flies.
         if (map is { heli: null })
         {
