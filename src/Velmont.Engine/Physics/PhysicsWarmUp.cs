@@ -25,6 +25,9 @@ internal static class PhysicsWarmUp
     // Two loose boxes the pile leaves once done, for the game thread's own scratch (see MakeScratch).
     private static RigidBodyShape[]? s_loose;
 
+    // Two touching boxes in a world of their own, left by the pile for the game thread to part (see MakeScratch).
+    private static World? s_pair;
+
     [ThreadStatic]
     private static bool t_scratchMade;
 
@@ -97,6 +100,49 @@ internal static class PhysicsWarmUp
 
         t_scratchMade = true;
         NarrowPhase.MprEpa(boxes[0], boxes[1], JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.5f, 0f, 0f), out _, out _, out _, out _);
+        if (Interlocked.Exchange(ref s_pair, null) is { } pair)
+        {
+            Part(pair);
+        }
+    }
+
+    // The engine keeps, per thread, the queues it splits an island with, made the first time two touching
+    // bodies part: on the game thread, mid-play. Parting the pile's two boxes here makes them with compiled code.
+    private static void Part(World pair)
+    {
+        foreach (var body in pair.RigidBodies)
+        {
+            if (body.Position.X > 0.5f)
+            {
+                body.Position = new JVector(50f, 0f, 0f);
+            }
+        }
+
+        // The broad phase lets go of the pair in the first step, the contact ends in the second.
+        pair.Step(0.02f, multiThread: false);
+        pair.Step(0.02f, multiThread: false);
+        pair.Dispose();
+    }
+
+    // Two boxes resting against one another, one island, handed over once the pile has compiled the step.
+    private static World Touching()
+    {
+        var pair = new World { Gravity = JVector.Zero };
+        for (var i = 0; i < 2; i++)
+        {
+            var box = pair.CreateRigidBody();
+            box.AddShape(new BoxShape(1f), MassInertiaUpdateMode.Preserve);
+            box.Position = new JVector(i * 0.95f, 0f, 0f);
+            box.SetMassInertia(1f);
+        }
+
+        // The first step finds the pair, the next makes their contact and joins them in one island.
+        for (var i = 0; i < 3; i++)
+        {
+            pair.Step(0.02f, multiThread: false);
+        }
+
+        return pair;
     }
 
     private static int Play()
@@ -154,6 +200,7 @@ internal static class PhysicsWarmUp
             }
         }
 
+        Volatile.Write(ref s_pair, Touching());
         Volatile.Write(ref s_loose, [new BoxShape(1f), new BoxShape(1f)]);
         return contacts;
     }
