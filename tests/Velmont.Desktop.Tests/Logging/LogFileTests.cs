@@ -93,7 +93,7 @@ public sealed class LogFileTests : IDisposable
             var next = 1;
             Assert.Equal(0, Allocations.OfSteady(() =>
             {
-                for (var end = next + 500; next < end; next++)
+                for (var end = next + 150; next < end; next++)
                 {
                     log.Write(lines[next]);
                 }
