@@ -11,9 +11,6 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = [];
     private readonly List<SceneObject> _children = [];
-
-    // Kept beside the list so marking a childless object dirty (most moving bodies) never touches the list.
-    private int _childCount;
     private SceneObject? _parent;
     private bool _activeSelf = true;
     private Vector3 _localPosition;
@@ -313,7 +310,7 @@ public sealed class SceneObject
 
         if (_parent is not null)
         {
-            _parent.RemoveChild(this);
+            _parent._children.Remove(this);
         }
         else
         {
@@ -323,7 +320,7 @@ public sealed class SceneObject
         _parent = parent;
         if (parent is not null)
         {
-            parent.AddChild(this);
+            parent._children.Add(this);
             SetSceneRecursive(parent.Scene);
         }
         else
@@ -364,25 +361,13 @@ public sealed class SceneObject
     internal void AttachChildDirect(SceneObject child)
     {
         child._parent = this;
-        AddChild(child);
+        _children.Add(child);
     }
 
     internal void DetachFromParentDirect()
     {
-        _parent?.RemoveChild(this);
+        _parent?._children.Remove(this);
         _parent = null;
-    }
-
-    private void AddChild(SceneObject child)
-    {
-        _children.Add(child);
-        _childCount = _children.Count;
-    }
-
-    private void RemoveChild(SceneObject child)
-    {
-        _children.Remove(child);
-        _childCount = _children.Count;
     }
 
     /// <summary>Destroys the object and everything below it at the end of the frame.</summary>
@@ -589,11 +574,6 @@ public sealed class SceneObject
         // Every descendant's world pose changes with this one, so each gets a new version.
         TransformVersion++;
         _worldDirty = true;
-        if (_childCount == 0)
-        {
-            return;
-        }
-
         foreach (var child in _children)
         {
             child.MarkDirty();
