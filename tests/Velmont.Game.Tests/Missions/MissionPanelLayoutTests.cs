@@ -39,7 +39,7 @@ public class MissionPanelLayoutTests
                 var rect = panel.ScreenRect(screen);
                 foreach (var button in buttons)
                 {
-                    var apart = rect.Right <= button.X || button.Right <= rect.X || rect.Bottom <= button.Y || button.Bottom <= rect.Y;
+                    var apart = ScreenRects.Apart(rect, button);
                     Assert.True(apart, $"{mission.Name}/{name} at {rect} overlaps a button at {button}");
                 }
             }

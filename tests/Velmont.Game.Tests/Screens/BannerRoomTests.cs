@@ -29,7 +29,7 @@ public sealed class BannerRoomTests
             {
                 var element = game.Find(path)?.Get<UiElement>() ?? throw new InvalidOperationException($"no element at {path}");
                 var rect = element.ScreenRect(screen);
-                var apart = rect.Right <= strip.X || strip.Right <= rect.X || rect.Bottom <= strip.Y || strip.Bottom <= rect.Y;
+                var apart = ScreenRects.Apart(rect, strip);
                 Assert.True(apart, $"{path} at {rect} lies under the banner at {strip} ({width}×{height})");
             }
         }

@@ -29,7 +29,7 @@ public sealed class BottomRowTests
                 var button = FlightButtons.RectOf(i, screen);
                 foreach (var rect in (ReadOnlySpan<Rect>)[panel, guide.ScreenRect(screen)])
                 {
-                    var apart = button.Right <= rect.X || rect.Right <= button.X || button.Bottom <= rect.Y || rect.Bottom <= button.Y;
+                    var apart = ScreenRects.Apart(button, rect);
                     Assert.True(apart, $"\"{FlightButtons.Labels[i]}\" at {button} over {rect} ({width}×{height})");
                 }
             }
