@@ -6,5 +6,5 @@ namespace Velmont.TestKit;
 public static class ScreenRects
 {
     /// <summary>True when the two share no pixel; rectangles that only touch along an edge are apart.</summary>
-    public static bool Apart(Rect a, Rect b) => a.Right <= b.X || b.Right <= a.X || a.Bottom <= b.Y || b.Bottom <= a.Y;
+    public static bool Apart(Rect a, Rect b) => !a.Overlaps(b);
 }

@@ -13,4 +13,7 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     /// <summary>Left and top edges inside, right and bottom edges outside, so touching rects never both claim a point.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X < Right && point.Y >= Y && point.Y < Bottom;
+
+    /// <summary>Whether the two share a pixel; rects that only touch along an edge do not.</summary>
+    public bool Overlaps(Rect other) => X < other.Right && other.X < Right && Y < other.Bottom && other.Y < Bottom;
 }

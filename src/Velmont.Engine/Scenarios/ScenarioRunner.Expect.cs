@@ -151,7 +151,7 @@ public sealed partial class ScenarioRunner
     }
 
     private static bool Overlap(Rect a, Rect b) =>
-        a.Width > 0f && a.Height > 0f && b.Width > 0f && b.Height > 0f && a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+        a.Width > 0f && a.Height > 0f && b.Width > 0f && b.Height > 0f && a.Overlaps(b);
 
     private void ExpectDistance(ScenarioLine line, bool near)
     {
