@@ -141,8 +141,6 @@ internal struct ColliderList
 
     public readonly int Count => _first is null ? 0 : 1 + (_rest?.Count ?? 0);
 
-    public readonly Collider? First => _first;
-
     public readonly Collider this[int index] => index == 0 ? _first! : _rest![index - 1];
 
     public void Add(Collider c)
