@@ -51,7 +51,7 @@ public sealed class Heli : Component
     private bool _playerWasKinematic;
 
     // Looked up once, not on every physics step the player stands in the volume.
-    private MoneySave? _save;
+    private ComponentOn<MoneySave> _save;
 
     /// <summary>The helicopter's body: the parent of this object.</summary>
     public SceneObject? Body => Owner.Parent;
@@ -187,15 +187,7 @@ public sealed class Heli : Component
         ShowMapButton(open: false);
     }
 
-    private MoneySave? Save()
-    {
-        if (_save is null || _save.Owner.IsDestroyed || !ReferenceEquals(_save.Owner, Moneysave))
-        {
-            _save = Moneysave?.Get<MoneySave>();
-        }
-
-        return _save;
-    }
+    private MoneySave? Save() => _save.Of(Moneysave);
 
     private void ShowWalkingDisplay(bool shown)
     {

@@ -37,7 +37,7 @@ public abstract class VehicleShop(int price, bool heli) : PanelZone
 
     public string PaidText = "";
 
-    private MoneySave? _save;
+    private ComponentOn<MoneySave> _save;
 
     /// <summary>What the vehicle costs.</summary>
     public int Price => price;
@@ -107,13 +107,5 @@ public abstract class VehicleShop(int price, bool heli) : PanelZone
         }
     }
 
-    private MoneySave? Save()
-    {
-        if (_save is null || _save.Owner.IsDestroyed)
-        {
-            _save = obj?.Get<MoneySave>();
-        }
-
-        return _save;
-    }
+    private MoneySave? Save() => _save.Of(obj);
 }

@@ -83,8 +83,8 @@ public sealed class mask : Component
 
     private static readonly Vector3 Up = Vector3.UnitY;
 
-    private MoneySave? _save;
-    private PlayerDriver? _driver;
+    private ComponentOn<MoneySave> _save;
+    private ComponentOn<PlayerDriver> _driver;
     private Heli? _heli;
     private ShapeRenderer[]? _rays;
 
@@ -225,13 +225,9 @@ public sealed class mask : Component
     private bool Ready(bool heli, [NotNullWhen(true)] out SceneObject? player)
     {
         ProbesCast = 0;
-        if (_save is null || _save.Owner.IsDestroyed)
-        {
-            _save = monysave?.Get<MoneySave>();
-        }
-
+        var save = _save.Of(monysave);
         player = obj;
-        if (_save is not null && (heli ? _save.ind2 : _save.ind1) == 1 && player is not null)
+        if (save is not null && (heli ? save.ind2 : save.ind1) == 1 && player is not null)
         {
             return true;
         }
@@ -315,12 +311,7 @@ public sealed class mask : Component
     // Whether the player sits at the wheel of that car (or of anything inside it).
     private bool Drives(SceneObject player, SceneObject car)
     {
-        if (_driver is null || _driver.Owner.IsDestroyed)
-        {
-            _driver = player.Get<PlayerDriver>();
-        }
-
-        return _driver?.Car?.Owner.IsWithin(car) == true;
+        return _driver.Of(player)?.Car?.Owner.IsWithin(car) == true;
     }
 
     // Measured from the traffic kit's tracked player; the character stands in while the kit has none.
